@@ -1,0 +1,12 @@
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Platform.Scenes;
+
+/// <summary>Builds the objects of scenes it knows by name (content files, or code in tests).</summary>
+public interface ISceneSource
+{
+    bool Has(string sceneName);
+
+    /// <summary>Builds the scene's root objects detached; the loader adopts and wakes them.</summary>
+    IReadOnlyList<SceneObject> Build(string sceneName);
+}

@@ -1,0 +1,214 @@
+using Quendrix.Platform.Diagnostics;
+using Quendrix.Platform.Scene;
+using SceneT = Quendrix.Platform.Scene.Scene;
+
+namespace Quendrix.Platform.Scenes;
+
+/// <summary>
+/// The build list of scenes, and loading and unloading them (at once at the end of the frame, or
+/// asynchronously with progress and held activation).
+/// </summary>
+public static class SceneManager
+{
+    private static World _world = World.Current;
+    private static readonly List<string> BuildList = new();
+    private static readonly List<ISceneSource> Sources = new();
+    private static readonly Dictionary<string, Action> CodeScenes = new();
+    private static readonly List<AsyncOperation> Queue = new();
+    private static readonly List<(string Name, LoadSceneMode Mode)> Deferred = new();
+
+    /// <summary>Raised after a scene's objects woke.</summary>
+    public static event Action<SceneT, LoadSceneMode>? SceneLoaded;
+
+    public static event Action<SceneT>? SceneUnloaded;
+
+    public static event Action<SceneT, SceneT>? ActiveSceneChanged;
+
+    internal static void Reset(World world)
+    {
+        _world = world;
+        Queue.Clear();
+        Deferred.Clear();
+        SceneLoaded = null;
+        SceneUnloaded = null;
+        ActiveSceneChanged = null;
+    }
+
+    // ---- build list and sources ----
+
+    public static void SetBuildList(IEnumerable<string> names)
+    {
+        BuildList.Clear();
+        BuildList.AddRange(names);
+    }
+
+    public static IReadOnlyList<string> BuildScenes => BuildList;
+
+    public static int SceneCountInBuildSettings => BuildList.Count;
+
+    public static int BuildIndexOf(string name) => BuildList.IndexOf(name);
+
+    public static string? NameOfBuildIndex(int index) => index >= 0 && index < BuildList.Count ? BuildList[index] : null;
+
+    public static void AddSource(ISceneSource source)
+    {
+        if (!Sources.Contains(source)) Sources.Add(source);
+    }
+
+    public static void RemoveSource(ISceneSource source) => Sources.Remove(source);
+
+    /// <summary>A scene made by code (tests): the builder runs with the new scene active.</summary>
+    public static void Register(string name, Action build) => CodeScenes[name] = build;
+
+    public static bool Exists(string name) => CodeScenes.ContainsKey(name) || Sources.Exists(s => s.Has(name));
+
+    // ---- queries ----
+
+    public static SceneT GetActiveScene() => _world.ActiveScene;
+
+    public static void SetActiveScene(SceneT scene)
+    {
+        var old = _world.ActiveScene;
+        _world.SetActiveScene(scene);
+        if (old != scene) ActiveSceneChanged?.Invoke(old, scene);
+    }
+
+    public static int SceneCount => _world.Scenes.Count;
+
+    public static SceneT GetSceneAt(int index) => _world.Scenes[index];
+
+    public static SceneT? GetSceneByName(string name)
+    {
+        foreach (var s in _world.Scenes)
+            if (s.Name == name) return s;
+        return null;
+    }
+
+    // ---- loading ----
+
+    /// <summary>Loads a scene at the end of this frame.</summary>
+    public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!Exists(name)) { Log.Error($"Scene '{name}' is not in the build list or content."); return; }
+        Deferred.Add((name, mode));
+    }
+
+    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var name = NameOfBuildIndex(buildIndex);
+        if (name == null) { Log.Error($"No scene with build index {buildIndex}."); return; }
+        LoadScene(name, mode);
+    }
+
+    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new AsyncOperation(name, false) { Mode = mode };
+        if (!Exists(name))
+        {
+            Log.Error($"Scene '{name}' is not in the build list or content.");
+            op.Failed = true;
+            op.IsDone = true;
+            return op;
+        }
+        Queue.Add(op);
+        return op;
+    }
+
+    public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var name = NameOfBuildIndex(buildIndex);
+        if (name != null) return LoadSceneAsync(name, mode);
+        Log.Error($"No scene with build index {buildIndex}.");
+        return new AsyncOperation("?", false) { Failed = true, IsDone = true };
+    }
+
+    public static AsyncOperation UnloadSceneAsync(string name)
+    {
+        var scene = GetSceneByName(name);
+        var op = new AsyncOperation(name, true);
+        if (scene == null)
+        {
+            Log.Warning($"Scene '{name}' is not loaded; nothing to unload.");
+            op.Failed = true;
+            op.IsDone = true;
+            return op;
+        }
+        Queue.Add(op);
+        return op;
+    }
+
+    public static AsyncOperation UnloadSceneAsync(SceneT scene) => UnloadSceneAsync(scene.Name);
+
+    /// <summary>Moves the queued operations on by one frame (the host calls this after the updates).</summary>
+    internal static void Advance()
+    {
+        // Operations run in order; one that holds its activation holds the ones behind it.
+        while (Queue.Count > 0)
+        {
+            var op = Queue[0];
+            op.Frames++;
+            if (op.IsUnload)
+            {
+                if (op.Frames == 1) { op.Progress = 0.5f; return; }
+                Queue.RemoveAt(0);
+                var scene = GetSceneByName(op.SceneName);
+                if (scene != null) Unload(scene);
+                op.Complete();
+                return;
+            }
+            if (op.Frames == 1) { op.Progress = 0.45f; return; }
+            op.Progress = 0.9f;
+            if (!op.AllowSceneActivation) return;
+            Queue.RemoveAt(0);
+            LoadNow(op.SceneName, op.Mode);
+            op.Complete();
+            return;
+        }
+    }
+
+    internal static void RunDeferredLoads()
+    {
+        if (Deferred.Count == 0) return;
+        var list = Deferred.ToArray();
+        Deferred.Clear();
+        foreach (var (name, mode) in list) LoadNow(name, mode);
+    }
+
+    private static void Unload(SceneT scene)
+    {
+        _world.UnloadSceneNow(scene);
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    /// <summary>Builds and wakes a scene at once.</summary>
+    public static SceneT LoadNow(string name, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+            foreach (var s in _world.Scenes.ToArray()) Unload(s);
+        var scene = _world.CreateScene(name, BuildIndexOf(name));
+        var oldActive = _world.ActiveScene;
+        if (mode == LoadSceneMode.Single || _world.Scenes.Count == 1) _world.SetActiveScene(scene);
+
+        if (CodeScenes.TryGetValue(name, out var build))
+        {
+            var keep = _world.ActiveScene;
+            _world.SetActiveScene(scene);
+            try { build(); }
+            catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
+            finally { if (keep.IsLoaded) _world.SetActiveScene(keep); }
+        }
+        else
+        {
+            var source = Sources.Find(s => s.Has(name));
+            if (source == null) Log.Error($"Scene '{name}' has no source.");
+            else
+            {
+                try { scene.Adopt(source.Build(name)); }
+                catch (Exception e) { Log.Error($"Loading scene '{name}' failed: {e.Message}"); }
+            }
+        }
+        if (oldActive != _world.ActiveScene) ActiveSceneChanged?.Invoke(oldActive, _world.ActiveScene);
+        SceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+}

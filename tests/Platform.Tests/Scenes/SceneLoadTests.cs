@@ -1,0 +1,105 @@
+using System.Collections;
+using Quendrix.Platform.Host;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Scenes;
+using Xunit;
+
+namespace Quendrix.Platform.Tests.Scenes;
+
+public class SceneLoadTests
+{
+    private sealed class Marker : Behaviour
+    {
+        public static int Woke;
+        public static int Destroyed;
+        protected internal override void Awake() => Woke++;
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    private static void RegisterLevel(string name) => SceneManager.Register(name, () =>
+    {
+        var o = new SceneObject(name + "Root");
+        o.AddComponent<Marker>();
+    });
+
+    [Fact]
+    public void AdditiveLoadHoldsAt09UntilActivationThenCompletes()
+    {
+        using var host = new HeadlessHost("Game");
+        Marker.Woke = 0;
+        RegisterLevel("Level1");
+        var op = SceneManager.LoadSceneAsync("Level1", LoadSceneMode.Additive);
+        op.AllowSceneActivation = false;
+        var seen = new List<float>();
+        for (var i = 0; i < 5; i++) { host.Step(); seen.Add(op.Progress); }
+        Assert.Equal(0.9f, seen[^1]);
+        Assert.False(op.IsDone);
+        Assert.Equal(0, Marker.Woke);
+        Assert.True(seen.SequenceEqual(seen.OrderBy(x => x)));
+
+        op.AllowSceneActivation = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal(1, Marker.Woke);
+        Assert.Equal("Game", SceneManager.GetActiveScene().Name);
+        Assert.NotNull(SceneManager.GetSceneByName("Level1"));
+        Assert.NotNull(Objects.Find("Level1Root"));
+    }
+
+    [Fact]
+    public void UnloadDestroysTheScenesObjectsWithProgressAndKeepsKeptObjects()
+    {
+        using var host = new HeadlessHost("Game");
+        Marker.Destroyed = 0;
+        RegisterLevel("Level2");
+        SceneManager.LoadSceneAsync("Level2", LoadSceneMode.Additive);
+        host.StepFrames(3);
+        var kept = new SceneObject("Kept");
+        Objects.DontDestroyOnLoad(kept);
+
+        var op = SceneManager.UnloadSceneAsync("Level2");
+        host.Step();
+        Assert.Equal(0.5f, op.Progress);
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1, Marker.Destroyed);
+        Assert.Null(SceneManager.GetSceneByName("Level2"));
+
+        SceneManager.LoadScene("Level2");
+        host.Step();
+        Assert.Equal("Level2", SceneManager.GetActiveScene().Name);
+        Assert.True(kept.IsAlive());
+        Assert.Null(SceneManager.GetSceneByName("Game"));
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public IEnumerator Load()
+        {
+            var op = SceneManager.LoadSceneAsync("Level3", LoadSceneMode.Additive);
+            op.AllowSceneActivation = false;
+            while (op.Progress < 0.9f) yield return null;
+            Log.Add("ready");
+            op.AllowSceneActivation = true;
+            yield return op;
+            Log.Add("done");
+        }
+    }
+
+    [Fact]
+    public void RoutinesCanPollAndAwaitALoad()
+    {
+        using var host = new HeadlessHost("Game");
+        RegisterLevel("Level3");
+        var l = new SceneObject("l").AddComponent<Loader>();
+        l.StartRoutine(l.Load());
+        host.StepFrames(6);
+        Assert.Equal(new[] { "ready", "done" }, l.Log);
+
+        var bad = SceneManager.LoadSceneAsync("Nope");
+        Assert.True(bad.IsDone);
+        Assert.True(bad.Failed);
+    }
+}
