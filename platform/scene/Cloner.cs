@@ -37,14 +37,15 @@ internal static class Cloner
         map[src.Transform] = o.Transform;
         foreach (var c in src.ComponentList)
         {
-            if (c is Transform || c.IsDestroyed) continue;
+            // Components already marked for destruction this frame stay behind.
+            if (c is Transform || c.IsDestroyed || c.DestroyPending) continue;
             var nc = (Component)Activator.CreateInstance(c.GetType(), true)!;
             o.AddComponentInstance(nc, wake: false);
             map[c] = nc;
         }
         foreach (var child in src.Transform.ChildList)
         {
-            if (child.SceneObject.IsDestroyed) continue;
+            if (child.SceneObject.IsDestroyed || child.SceneObject.DestroyPending) continue;
             var cc = CreateShells(child.SceneObject, map);
             o.Transform.AttachChildRaw(cc.Transform);
         }

@@ -149,6 +149,23 @@ public static class Objects
         return null;
     }
 
+    /// <summary>Roots of loaded templates (the resources system registers them) for whole-memory searches.</summary>
+    internal static readonly HashSet<SceneObject> TemplateRoots = new(ReferenceEqualityComparer.Instance);
+
+    public static void RegisterTemplate(SceneObject root)
+    {
+        if (root.IsTemplate) TemplateRoots.Add(root);
+    }
+
+    /// <summary>Every component of the type in memory: scene objects active or not, and loaded templates.</summary>
+    public static T[] FindObjectsOfTypeAll<T>() where T : class
+    {
+        var r = new List<T>(FindObjectsOfType<T>(includeInactive: true));
+        foreach (var t in TemplateRoots)
+            if (!t.IsDestroyed) r.AddRange(t.GetComponentsInChildren<T>(includeInactive: true));
+        return r.ToArray();
+    }
+
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var r = new List<T>();

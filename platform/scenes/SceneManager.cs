@@ -84,6 +84,16 @@ public static class SceneManager
         return null;
     }
 
+    /// <summary>Moves a root object (with its hierarchy) into another loaded scene.</summary>
+    public static void MoveGameObjectToScene(SceneObject obj, SceneT scene)
+    {
+        if (obj.Transform.Parent != null) { Log.Warning($"{obj.Name} is not a root object; only roots move between scenes."); return; }
+        if (obj.Scene == scene || obj.Scene == null) return;
+        obj.Scene.RemoveRoot(obj);
+        obj.SetSceneRecursive(scene);
+        scene.AddRoot(obj);
+    }
+
     // ---- loading ----
 
     /// <summary>Loads a scene at the end of this frame.</summary>
