@@ -32,6 +32,47 @@ internal sealed class BehaviourList
         if (!_iterating && _holes > 64 && _holes > _items.Count / 4) Compact();
     }
 
+    /// <summary>Calls Update (kind 0), LateUpdate (1) or FixedUpdate (2) on every member.</summary>
+    public void RunCallback(int kind)
+    {
+        _iterating = true;
+        var n = _items.Count;
+        var i = 0;
+        try
+        {
+            while (i < n)
+            {
+                try
+                {
+                    // A tight loop with one try around it: an exception skips only the failing behaviour.
+                    switch (kind)
+                    {
+                        case 0:
+                            for (; i < n; i++) _items[i]?.Update();
+                            break;
+                        case 1:
+                            for (; i < n; i++) _items[i]?.LateUpdate();
+                            break;
+                        default:
+                            for (; i < n; i++) _items[i]?.FixedUpdate();
+                            break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    var what = kind switch { 0 => "Update", 1 => "LateUpdate", _ => "FixedUpdate" };
+                    Diagnostics.Log.Error($"{what} of {_items[i]} failed: {e}", _items[i]);
+                    i++;
+                }
+            }
+        }
+        finally
+        {
+            _iterating = false;
+            if (_holes > 0) Compact();
+        }
+    }
+
     public void Run(Action<Behaviour> call)
     {
         _iterating = true;

@@ -214,23 +214,11 @@ public sealed class World
         _pendingStart.Clear();
     }
 
-    internal void RunFixedUpdates() => _fixedUpdates.Run(static b =>
-    {
-        try { b.FixedUpdate(); }
-        catch (Exception e) { Log.Error($"FixedUpdate of {b} failed: {e}", b); }
-    });
+    internal void RunFixedUpdates() => _fixedUpdates.RunCallback(2);
 
-    internal void RunUpdates() => _updates.Run(static b =>
-    {
-        try { b.Update(); }
-        catch (Exception e) { Log.Error($"Update of {b} failed: {e}", b); }
-    });
+    internal void RunUpdates() => _updates.RunCallback(0);
 
-    internal void RunLateUpdates() => _lateUpdates.Run(static b =>
-    {
-        try { b.LateUpdate(); }
-        catch (Exception e) { Log.Error($"LateUpdate of {b} failed: {e}", b); }
-    });
+    internal void RunLateUpdates() => _lateUpdates.RunCallback(1);
 
     // ---- destruction ----
 

@@ -1,0 +1,24 @@
+using Quendrix.Bench;
+using Quendrix.Platform.Diagnostics;
+
+// dotnet run -c Release --project bench -- NAME   (NAME: one of the keys below, or "all")
+var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["frame"] = FrameBench.Run,
+    ["instantiate"] = InstantiateBench.Run,
+};
+
+Log.ToConsole = false;
+var name = args.Length > 0 ? args[0] : "all";
+if (name == "all")
+{
+    foreach (var b in benches.Values) b();
+    return 0;
+}
+if (!benches.TryGetValue(name, out var run))
+{
+    Console.Error.WriteLine($"unknown benchmark '{name}'; choose one of: {string.Join(", ", benches.Keys)}, all");
+    return 1;
+}
+run();
+return 0;
