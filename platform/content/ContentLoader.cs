@@ -1,0 +1,167 @@
+using Quendrix.Platform.Resources;
+using Quendrix.Platform.Scene;
+using YamlDotNet.RepresentationModel;
+using ResourceStore = Quendrix.Platform.Resources.Resources;
+
+namespace Quendrix.Platform.Content;
+
+/// <summary>
+/// Loads content files: scenes (built fresh on every load from a cached parse) and resource files
+/// (templates and presets, built once and cached by path). Loads nest (a template's instances and
+/// template fields load other templates); a template may name itself or its users in fields, but
+/// not be an instance of itself. When a load fails, everything cached since the outermost load
+/// began is dropped again, so no object that saw a broken one stays in the cache.
+/// </summary>
+internal static class ContentLoader
+{
+    /// <summary>A link to something that is not there (no file, wrong kind, a cycle).</summary>
+    internal sealed class LinkException(string message) : Exception(message);
+
+    private const int MaxNesting = 48;
+
+    private static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object?> Building = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, YamlNode> SceneDocs = new(StringComparer.Ordinal);
+    private static readonly List<string> CachedThisRound = new();
+    private static int _depth;
+
+    private static ContentIndex Index => GameContent.Index;
+
+    public static void Clear()
+    {
+        Loaded.Clear();
+        SceneDocs.Clear();
+        Building.Clear();
+        CachedThisRound.Clear();
+    }
+
+    /// <summary>How many templates and presets are cached.</summary>
+    public static int CachedCount => Loaded.Count;
+
+    public static bool IsCached(string path) => Loaded.ContainsKey(path);
+
+    /// <summary>The template root or preset of a resource path; null when there is no YAML file for it.</summary>
+    public static object? LoadResource(string path)
+    {
+        if (Loaded.TryGetValue(path, out var done)) return done;
+        var file = Index.ResourceYaml(path);
+        if (file == null) return null;
+        return Round(() => LoadFile(path, file));
+    }
+
+    public static List<SceneObject> BuildScene(string name)
+    {
+        var file = Index.SceneFile(name)
+                   ?? throw new ContentException($"scenes/{name}.yaml", 0, 0, null, "There is no such scene file.");
+        var display = Index.Display(file);
+        if (!SceneDocs.TryGetValue(file, out var doc))
+        {
+            doc = YamlFiles.Parse(file, display);
+            SceneDocs[file] = doc;
+        }
+        return Round(() => FileBuilder.BuildScene(doc, display));
+    }
+
+    public static SceneObject TemplateForInstance(string path)
+    {
+        if (Building.ContainsKey(path))
+            throw new LinkException($"Template '{path}' is an instance of itself (through '{string.Join("' -> '", Building.Keys)}').");
+        return AsTemplate(path, LoadResource(path));
+    }
+
+    public static SceneObject TemplateForField(string path)
+    {
+        if (Building.TryGetValue(path, out var inProgress))
+            return inProgress as SceneObject
+                   ?? throw new LinkException($"'{path}' is being loaded and is no template here.");
+        return AsTemplate(path, LoadResource(path));
+    }
+
+    public static object? AssetForField(string path, Type type, out string? problem)
+    {
+        if (Building.TryGetValue(path, out var inProgress) && inProgress != null)
+        {
+            problem = null;
+            var v = inProgress is SceneObject so ? FileBuilder.Coerce(so, type) : type.IsInstanceOfType(inProgress) ? inProgress : null;
+            if (v == null) problem = $"'{path}' is a {inProgress.GetType().Name}, not a {type.Name}.";
+            return v;
+        }
+        return ResourceStore.LoadForContent(path, type, out problem);
+    }
+
+    private static SceneObject AsTemplate(string path, object? loaded) => loaded switch
+    {
+        SceneObject so => so,
+        null => throw new LinkException($"There is no template 'resources/{path}.yaml'{Hint(path)}."),
+        _ => throw new LinkException($"'{path}' is a preset ({loaded.GetType().Name}), not a template."),
+    };
+
+    internal static string Hint(string path)
+    {
+        var hint = Index.CaseHint(path);
+        return hint != null && hint != path ? $" (did you mean '{hint}'?)" : "";
+    }
+
+    private static T Round<T>(Func<T> body)
+    {
+        var outermost = _depth == 0;
+        _depth++;
+        try
+        {
+            return body();
+        }
+        catch
+        {
+            if (outermost)
+                foreach (var p in CachedThisRound) Loaded.Remove(p);
+            throw;
+        }
+        finally
+        {
+            _depth--;
+            if (outermost) CachedThisRound.Clear();
+        }
+    }
+
+    private static object LoadFile(string path, string file)
+    {
+        var display = Index.Display(file);
+        if (Building.Count >= MaxNesting)
+            throw new ContentException(display, 0, 0, null, $"Templates nest more than {MaxNesting} deep.");
+        var root = YamlFiles.Parse(file, display);
+        if (root is not YamlMappingNode map)
+            throw new ContentException(display, (int)root.Start.Line, (int)root.Start.Column, null,
+                "A resource file is a map: a template object, or 'kind: preset' with its fields.");
+        var kind = "template";
+        if (map.Children.TryGetValue(new YamlScalarNode("kind"), out var kindNode))
+            kind = (kindNode as YamlScalarNode)?.Value ?? "";
+        Building[path] = null;
+        try
+        {
+            object result = kind switch
+            {
+                "template" => FileBuilder.BuildTemplate(map, display, r => Building[path] = r),
+                "preset" => FileBuilder.BuildPreset(map, display, o => Building[path] = o),
+                _ => throw new ContentException(display, (int)kindNode!.Start.Line, (int)kindNode.Start.Column, "kind",
+                    $"Unknown kind '{kind}' (template or preset)."),
+            };
+            if (result is PresetAsset preset)
+            {
+                var slash = path.LastIndexOf('/');
+                preset.Name = slash < 0 ? path : path[(slash + 1)..];
+                try { preset.OnLoaded(); }
+                catch (Exception e)
+                {
+                    throw new ContentException(display, 0, 0, null, $"{preset.GetType().Name}.OnLoaded failed: {e.Message}", e);
+                }
+            }
+            Loaded[path] = result;
+            CachedThisRound.Add(path);
+            return result;
+        }
+        finally
+        {
+            Building.Remove(path);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Scenes;
+
+namespace Quendrix.Platform.Content;
+
+/// <summary>Builds scenes from content/scenes/&lt;Name&gt;.yaml for the scene manager.</summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    internal ContentSceneSource() { }
+
+    public bool Has(string sceneName) =>
+        ContentPaths.TryNormalize(sceneName, false, out var name, out _) && !name.Contains('/')
+        && GameContent.Index.SceneFile(name) != null;
+
+    /// <summary>The scene's detached root objects; throws <see cref="ContentException"/> on a broken file.</summary>
+    public IReadOnlyList<SceneObject> Build(string sceneName) => ContentLoader.BuildScene(sceneName);
+}

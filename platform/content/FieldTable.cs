@@ -1,0 +1,36 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Platform.Content;
+
+/// <summary>
+/// The fields content may set on a type: exactly the saved fields cloning copies (public fields
+/// unless [NonSerialized], non-public ones marked [Serialized]). A field is named as in the code;
+/// a non-public field with a leading underscore may also be named without it ("enabled" for
+/// "_enabled") when that name is free.
+/// </summary>
+internal sealed class FieldTable
+{
+    private static readonly ConcurrentDictionary<Type, FieldTable> Tables = new();
+    private readonly Dictionary<string, FieldInfo> _byName = new(StringComparer.Ordinal);
+
+    private FieldTable(Type type)
+    {
+        var fields = Cloner.SavedFields(type);
+        foreach (var f in fields) _byName[f.Name] = f;
+        foreach (var f in fields)
+            if (f.Name.Length > 1 && f.Name[0] == '_') _byName.TryAdd(f.Name[1..], f);
+        Type = type;
+    }
+
+    public Type Type { get; }
+
+    public static FieldTable Of(Type type) => Tables.GetOrAdd(type, t => new FieldTable(t));
+
+    public FieldInfo? Find(string name) => _byName.TryGetValue(name, out var f) ? f : null;
+
+    /// <summary>A saved field whose name differs only in letter case, for hints.</summary>
+    public string? CaseHint(string name) =>
+        _byName.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+}

@@ -1,0 +1,621 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Quendrix.Platform.Math;
+using Quendrix.Platform.Scene;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+using Color = Quendrix.Platform.Math.Color;
+
+namespace Quendrix.Platform.Content;
+
+/// <summary>
+/// Builds what one content file describes (the detached root objects of a scene, the root of a
+/// template, or a preset object). Links (ref:, template:, asset:) are recorded while building and
+/// resolved once the whole file exists, so they may point forwards. Any fault throws a
+/// <see cref="ContentException"/>; nothing half-built is handed out.
+/// </summary>
+internal sealed class FileBuilder
+{
+    private enum LinkKind { Ref, Template, Asset }
+
+    private readonly record struct Pending(LinkKind Kind, string Path, Type Type, Action<object?> Assign,
+        YamlNode Node, string Field, SceneObject? Owner);
+
+    private readonly string _file;
+    private readonly bool _isScene;
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Pending> _pending = new();
+    private bool _hasObjects = true;
+    private SceneObject? _owner;
+
+    private FileBuilder(string file, bool isScene)
+    {
+        _file = file;
+        _isScene = isScene;
+    }
+
+    // ---- entry points ----
+
+    public static List<SceneObject> BuildScene(YamlNode root, string file)
+    {
+        var b = new FileBuilder(file, isScene: true);
+        var map = b.Map(root, null, "A scene file is a map with an 'objects:' list.");
+        YamlNode? objects = null;
+        foreach (var (k, v) in map.Children)
+        {
+            switch (b.Key(k))
+            {
+                case "kind":
+                    if (b.Text(v, "kind") != "scene") throw b.Error(v, "kind", "A scene file has kind 'scene' (or none).");
+                    break;
+                case "objects": objects = v; break;
+                default: throw b.Error(k, b.Key(k), "Unknown key in a scene file (kind, objects).");
+            }
+        }
+        if (objects != null)
+            foreach (var item in b.Seq(objects, "objects"))
+                b._roots.Add(b.BuildObject(item, null));
+        b.ResolvePending();
+        return b._roots;
+    }
+
+    /// <summary>Builds a template; <paramref name="onRoot"/> sees the root as soon as it exists.</summary>
+    public static SceneObject BuildTemplate(YamlMappingNode map, string file, Action<SceneObject> onRoot)
+    {
+        var b = new FileBuilder(file, isScene: false);
+        var root = b.BuildObject(map, null, allowKind: true, r =>
+        {
+            b._roots.Add(r);
+            onRoot(r);
+        });
+        b.ResolvePending();
+        return root;
+    }
+
+    /// <summary>Builds a preset object; <paramref name="onCreated"/> sees it before its fields are set.</summary>
+    public static object BuildPreset(YamlMappingNode map, string file, Action<object> onCreated)
+    {
+        var b = new FileBuilder(file, isScene: false) { _hasObjects = false };
+        YamlNode? typeNode = null;
+        YamlMappingNode? fields = null;
+        foreach (var (k, v) in map.Children)
+        {
+            var key = b.Key(k);
+            if (key == "type") typeNode = v;
+            else if (key == "fields") fields = b.Map(v, "fields", "'fields:' is a map of field names to values.");
+        }
+        if (typeNode == null) throw b.Error(map, "type", "A preset names its class with 'type:'.");
+        var type = ContentTypes.Find(b.Text(typeNode, "type"), ContentTypes.Kind.Preset, out var problem)
+                   ?? throw b.Error(typeNode, "type", problem!);
+        object preset;
+        try { preset = Activator.CreateInstance(type, nonPublic: true)!; }
+        catch (TargetInvocationException e) { throw b.Error(typeNode, "type", $"Creating {type.Name} failed: {e.InnerException?.Message}"); }
+        onCreated(preset);
+        var table = FieldTable.Of(type);
+        if (fields != null)
+        {
+            foreach (var (k, _) in map.Children)
+                if (b.Key(k) is not ("kind" or "type" or "fields"))
+                    throw b.Error(k, b.Key(k), "With 'fields:', every field goes inside it.");
+            foreach (var (k, v) in fields.Children) b.SetField(preset, table, k, v, type.Name);
+        }
+        else
+        {
+            foreach (var (k, v) in map.Children)
+                if (b.Key(k) is not ("kind" or "type")) b.SetField(preset, table, k, v, type.Name);
+        }
+        b.ResolvePending();
+        return preset;
+    }
+
+    // ---- objects ----
+
+    private SceneObject BuildObject(YamlNode node, Transform? parent, bool allowKind = false, Action<SceneObject>? onRoot = null)
+    {
+        var map = Map(node, null, "An object is a map (name, tag, layer, active, transform, components, children).");
+        SceneObject obj;
+        var isInstance = false;
+        if (map.Children.TryGetValue(new YamlScalarNode("instance"), out var instanceNode))
+        {
+            var path = ResourcePath(instanceNode, "instance");
+            SceneObject template;
+            try { template = ContentLoader.TemplateForInstance(path); }
+            catch (ContentException e) { throw Nested(instanceNode, "instance", $"template '{path}'", e); }
+            catch (ContentLoader.LinkException e) { throw Error(instanceNode, "instance", e.Message); }
+            obj = Cloner.CloneHierarchy(template, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+            isInstance = true;
+        }
+        else
+        {
+            if (!map.Children.TryGetValue(new YamlScalarNode("name"), out var nameNode))
+                throw Error(map, "name", "An object needs a name (or 'instance:' with a template path).");
+            obj = SceneObject.CreateDetached(Text(nameNode, "name"));
+        }
+        parent?.AttachChildRaw(obj.Transform);
+        onRoot?.Invoke(obj);
+        ApplyObject(obj, map, isInstance, isOverride: false, allowKind);
+        return obj;
+    }
+
+    private void ApplyObject(SceneObject obj, YamlMappingNode map, bool isInstance, bool isOverride, bool allowKind)
+    {
+        foreach (var (k, v) in map.Children)
+        {
+            var key = Key(k);
+            _owner = obj;
+            switch (key)
+            {
+                case "instance" when !isOverride: break;
+                case "path" when isOverride: break;
+                case "kind" when allowKind:
+                    if (Text(v, "kind") != "template") throw Error(v, "kind", "Expected kind 'template' here.");
+                    break;
+                case "name": obj.Name = Text(v, "name"); break;
+                case "tag": obj.Tag = Text(v, "tag"); break;
+                case "layer": obj.Layer = ReadLayer(v); break;
+                case "active": obj.SetActiveRaw(ReadBool(v, "active")); break;
+                case "transform": ApplyTransform(obj.Transform, v); break;
+                case "components": ApplyComponents(obj, v, matchExisting: isInstance || isOverride); break;
+                case "children":
+                    foreach (var child in Seq(v, "children")) BuildObject(child, obj.Transform);
+                    break;
+                case "overrides" when isInstance:
+                    foreach (var item in Seq(v, "overrides")) ApplyOverride(obj, item);
+                    break;
+                default:
+                    throw Error(k, key, $"Unknown key '{key}' on an object (name, tag, layer, active, transform, components, children{(isInstance ? ", overrides" : "")}).");
+            }
+        }
+        _owner = null;
+    }
+
+    private void ApplyOverride(SceneObject instanceRoot, YamlNode node)
+    {
+        var map = Map(node, "overrides", "An override is a map with 'path:' and the keys it changes.");
+        if (!map.Children.TryGetValue(new YamlScalarNode("path"), out var pathNode))
+            throw Error(map, "path", "An override names the object it changes with 'path:' (relative to the instance).");
+        var path = Text(pathNode, "path");
+        var target = path is "" or "." ? instanceRoot.Transform : instanceRoot.Transform.Find(path);
+        if (target == null)
+            throw Error(pathNode, "path", $"The instance '{instanceRoot.Name}' has no object at '{path}'.");
+        ApplyObject(target.SceneObject, map, isInstance: false, isOverride: true, allowKind: false);
+    }
+
+    private int ReadLayer(YamlNode v)
+    {
+        var s = Text(v, "layer");
+        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            if (n is < 0 or > 31) throw Error(v, "layer", $"Layer {n} is outside 0..31.");
+            return n;
+        }
+        var layer = Layers.NameToLayer(s);
+        if (layer < 0) throw Error(v, "layer", $"Unknown layer name '{s}'.");
+        return layer;
+    }
+
+    private void ApplyTransform(Transform t, YamlNode node)
+    {
+        var map = Map(node, "transform", "A transform is a map (position, rotation, scale).");
+        foreach (var (k, v) in map.Children)
+        {
+            var key = Key(k);
+            switch (key)
+            {
+                case "position": t.LocalPosition = (Vector3)ReadValue(v, typeof(Vector3), _ => { }, "transform.position", true)!; break;
+                case "rotation": t.LocalRotation = (Quaternion)ReadValue(v, typeof(Quaternion), _ => { }, "transform.rotation", true)!; break;
+                case "scale":
+                    t.LocalScale = v is YamlScalarNode
+                        ? new Vector3(ReadFloat(v, "transform.scale"))
+                        : (Vector3)ReadValue(v, typeof(Vector3), _ => { }, "transform.scale", true)!;
+                    break;
+                default: throw Error(k, "transform." + key, "Unknown transform key (position, rotation, scale).");
+            }
+        }
+    }
+
+    // ---- components ----
+
+    private void ApplyComponents(SceneObject obj, YamlNode node, bool matchExisting)
+    {
+        foreach (var item in Seq(node, "components"))
+        {
+            var map = Map(item, "components", "A component is a map with 'type:' and its fields.");
+            if (!map.Children.TryGetValue(new YamlScalarNode("type"), out var typeNode))
+                throw Error(map, "type", "A component names its class with 'type:'.");
+            var type = ContentTypes.Find(Text(typeNode, "type"), ContentTypes.Kind.Component, out var problem)
+                       ?? throw Error(typeNode, "type", problem!);
+            if (type == typeof(Transform))
+                throw Error(typeNode, "type", "The transform is set with the object's 'transform:' key, not as a component.");
+            Component? c = null;
+            if (matchExisting)
+            {
+                foreach (var existing in obj.ComponentList)
+                    if (existing.GetType() == type) { c = existing; break; }
+            }
+            if (c == null)
+            {
+                try { c = (Component)Activator.CreateInstance(type, nonPublic: true)!; }
+                catch (TargetInvocationException e) { throw Error(typeNode, "type", $"Creating {type.Name} failed: {e.InnerException?.Message}"); }
+                catch (MissingMethodException) { throw Error(typeNode, "type", $"{type.Name} has no parameterless constructor."); }
+                obj.AddComponentInstance(c, wake: false);
+            }
+            var table = FieldTable.Of(type);
+            foreach (var (k, v) in map.Children)
+            {
+                if (Key(k) == "type") continue;
+                SetField(c, table, k, v, type.Name);
+            }
+        }
+    }
+
+    private void SetField(object target, FieldTable table, YamlNode keyNode, YamlNode valueNode, string owner)
+    {
+        var key = Key(keyNode);
+        var f = table.Find(key);
+        if (f == null)
+        {
+            var hint = table.CaseHint(key);
+            throw Error(keyNode, $"{owner}.{key}",
+                $"{owner} has no field '{key}' that content can set{(hint != null ? $" (did you mean '{hint}'?)" : "")}.");
+        }
+        var value = ReadValue(valueNode, f.FieldType, x => f.SetValue(target, x), $"{owner}.{f.Name}", target.GetType().IsValueType);
+        f.SetValue(target, value);
+    }
+
+    // ---- values ----
+
+    private object? ReadValue(YamlNode node, Type t, Action<object?> assign, string field, bool inStruct)
+    {
+        var underlying = Nullable.GetUnderlyingType(t);
+        if (node is YamlScalarNode s && IsNull(s))
+        {
+            if (!t.IsValueType || underlying != null) return null;
+            throw Error(node, field, $"null is not a value for {Pretty(t)}.");
+        }
+        if (underlying != null) t = underlying;
+
+        if (node is YamlMappingNode { Children.Count: 1 } linkMap && TryLink(linkMap, out var kind, out var pathNode))
+            return RecordLink(kind, pathNode, t, assign, field, inStruct);
+
+        if (t == typeof(string)) return Text(node, field);
+        if (t == typeof(bool)) return ReadBool(node, field);
+        if (t.IsEnum) return ReadEnum(node, t, field);
+        if (t.IsPrimitive || t == typeof(decimal)) return ReadNumber(node, t, field);
+        if (t == typeof(Vector2)) { var f = Floats(node, field, 2, 2); return new Vector2(f[0], f[1]); }
+        if (t == typeof(Vector3)) { var f = Floats(node, field, 3, 3); return new Vector3(f[0], f[1], f[2]); }
+        if (t == typeof(Vector4)) { var f = Floats(node, field, 4, 4); return new Vector4(f[0], f[1], f[2], f[3]); }
+        if (t == typeof(Quaternion))
+        {
+            var f = Floats(node, field, 3, 4);
+            return f.Length == 3 ? QMath.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+        }
+        if (t == typeof(Color)) return ReadColor(node, field);
+        if (t == typeof(Color32)) return ReadColor32(node, field);
+        if (t.IsArray && t.GetArrayRank() == 1)
+        {
+            var et = t.GetElementType()!;
+            var items = Seq(node, field);
+            var arr = Array.CreateInstance(et, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                var index = i;
+                arr.SetValue(ReadValue(items[i], et, x => arr.SetValue(x, index), $"{field}[{i}]", inStruct), i);
+            }
+            return arr;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = t.GetGenericArguments()[0];
+            var items = Seq(node, field);
+            var list = (IList)Activator.CreateInstance(t, items.Count)!;
+            for (var i = 0; i < items.Count; i++)
+            {
+                var index = i;
+                list.Add(ReadValue(items[i], et, x => list[index] = x, $"{field}[{i}]", inStruct));
+            }
+            return list;
+        }
+        if (IsObjectType(t))
+            throw Error(node, field, $"{Pretty(t)} takes 'ref: path', 'template: path' or null.");
+        if (t.IsValueType || (t.IsClass && t.IsDefined(typeof(SerializableAttribute), false)))
+            return ReadPlain(node, t, field, inStruct);
+        if (t.IsClass || t.IsInterface)
+            throw Error(node, field, $"{Pretty(t)} takes 'asset: path' (or null).");
+        throw Error(node, field, $"Fields of type {Pretty(t)} cannot be set from content.");
+    }
+
+    private object ReadPlain(YamlNode node, Type t, string field, bool inStruct)
+    {
+        var map = Map(node, field, $"{Pretty(t)} is given as a map of its fields.");
+        object value;
+        try { value = Activator.CreateInstance(t, nonPublic: true)!; }
+        catch (MissingMethodException) { throw Error(node, field, $"{Pretty(t)} has no parameterless constructor."); }
+        catch (TargetInvocationException e) { throw Error(node, field, $"Creating {Pretty(t)} failed: {e.InnerException?.Message}"); }
+        var table = FieldTable.Of(t);
+        foreach (var (k, v) in map.Children)
+        {
+            var key = Key(k);
+            var f = table.Find(key);
+            if (f == null)
+            {
+                var hint = table.CaseHint(key);
+                throw Error(k, $"{field}.{key}", $"{Pretty(t)} has no field '{key}' that content can set{(hint != null ? $" (did you mean '{hint}'?)" : "")}.");
+            }
+            var holder = value;
+            var fv = ReadValue(v, f.FieldType, x => f.SetValue(holder, x), $"{field}.{f.Name}", inStruct || t.IsValueType);
+            f.SetValue(value, fv);
+        }
+        return value;
+    }
+
+    private static bool TryLink(YamlMappingNode map, out LinkKind kind, out YamlNode path)
+    {
+        var (k, v) = map.Children.First();
+        kind = LinkKind.Ref;
+        path = v;
+        if (k is not YamlScalarNode { Value: { } key }) return false;
+        switch (key)
+        {
+            case "ref": kind = LinkKind.Ref; return true;
+            case "template": kind = LinkKind.Template; return true;
+            case "asset": kind = LinkKind.Asset; return true;
+            default: return false;
+        }
+    }
+
+    private object? RecordLink(LinkKind kind, YamlNode pathNode, Type t, Action<object?> assign, string field, bool inStruct)
+    {
+        var word = kind.ToString().ToLowerInvariant();
+        if (t.IsValueType) throw Error(pathNode, field, $"{Pretty(t)} is a value; it cannot take '{word}:'.");
+        if (inStruct) throw Error(pathNode, field, $"Links ('{word}:') inside struct values are not supported.");
+        if (kind != LinkKind.Asset && !IsObjectType(t))
+            throw Error(pathNode, field, $"'{word}:' gives a scene object or component; {Pretty(t)} is neither (use 'asset:').");
+        string path;
+        if (kind == LinkKind.Ref)
+        {
+            if (!_hasObjects) throw Error(pathNode, field, "'ref:' points into an object tree; a preset has none (use 'template:' or 'asset:').");
+            path = Text(pathNode, field).Trim();
+            if (path.Length == 0 && _isScene) throw Error(pathNode, field, "'ref:' needs a path.");
+        }
+        else path = ResourcePath(pathNode, field);
+        _pending.Add(new Pending(kind, path, t, assign, pathNode, field, _owner));
+        return null;
+    }
+
+    private void ResolvePending()
+    {
+        foreach (var p in _pending)
+        {
+            var value = p.Kind switch
+            {
+                LinkKind.Ref => ResolveRef(p),
+                LinkKind.Template => ResolveTemplate(p),
+                _ => ResolveAsset(p),
+            };
+            p.Assign(value);
+        }
+    }
+
+    private object ResolveRef(Pending p)
+    {
+        var target = FindInFile(p.Path);
+        if (target == null) throw Error(p.Node, p.Field, $"No object at '{p.Path}' in this file{OwnerNote(p)}.");
+        return Coerce(target, p.Type) ?? throw Error(p.Node, p.Field,
+            $"The object at '{p.Path}' has no {Pretty(p.Type)}{OwnerNote(p)}.");
+    }
+
+    private SceneObject? FindInFile(string path)
+    {
+        if (!_isScene)
+        {
+            var root = _roots.Count > 0 ? _roots[0] : null;
+            if (root == null) return null;
+            if (path is "" or ".") return root;
+            return root.Transform.Find(path)?.SceneObject;
+        }
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.Name != rootName) continue;
+            if (slash < 0) return r;
+            var t = r.Transform.Find(path[(slash + 1)..]);
+            if (t != null) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private object ResolveTemplate(Pending p)
+    {
+        SceneObject root;
+        try { root = ContentLoader.TemplateForField(p.Path); }
+        catch (ContentException e) { throw Nested(p.Node, p.Field, $"template '{p.Path}'", e); }
+        catch (ContentLoader.LinkException e) { throw Error(p.Node, p.Field, e.Message); }
+        return Coerce(root, p.Type) ?? throw Error(p.Node, p.Field,
+            $"The root of template '{p.Path}' has no {Pretty(p.Type)}{OwnerNote(p)}.");
+    }
+
+    private object ResolveAsset(Pending p)
+    {
+        if (IsObjectType(p.Type)) return ResolveTemplate(p);
+        object? value;
+        string? problem;
+        try { value = ContentLoader.AssetForField(p.Path, p.Type, out problem); }
+        catch (ContentException e) { throw Nested(p.Node, p.Field, $"asset '{p.Path}'", e); }
+        return value ?? throw Error(p.Node, p.Field, (problem ?? $"No {Pretty(p.Type)} at '{p.Path}'.") + OwnerNote(p));
+    }
+
+    internal static object? Coerce(SceneObject o, Type t)
+    {
+        if (t == typeof(SceneObject) || t == typeof(object)) return o;
+        if (t == typeof(Transform)) return o.Transform;
+        return o.GetComponent(t);
+    }
+
+    private static bool IsObjectType(Type t) =>
+        t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t.IsInterface;
+
+    // ---- scalars ----
+
+    private bool ReadBool(YamlNode node, string field)
+    {
+        var s = Text(node, field, "true or false");
+        if (string.Equals(s, "true", StringComparison.OrdinalIgnoreCase)) return true;
+        if (string.Equals(s, "false", StringComparison.OrdinalIgnoreCase)) return false;
+        throw Error(node, field, $"Expected true or false, got '{s}'.");
+    }
+
+    private float ReadFloat(YamlNode node, string field) => (float)ReadNumber(node, typeof(float), field);
+
+    private object ReadNumber(YamlNode node, Type t, string field)
+    {
+        var s = Text(node, field, "a number");
+        var inv = CultureInfo.InvariantCulture;
+        switch (Type.GetTypeCode(t))
+        {
+            case TypeCode.Single:
+                if (float.TryParse(s, NumberStyles.Float, inv, out var f)) return f;
+                break;
+            case TypeCode.Double:
+                if (double.TryParse(s, NumberStyles.Float, inv, out var d)) return d;
+                break;
+            case TypeCode.Decimal:
+                if (decimal.TryParse(s, NumberStyles.Float, inv, out var m)) return m;
+                break;
+            case TypeCode.Char:
+                if (s.Length == 1) return s[0];
+                throw Error(node, field, $"Expected one character, got '{s}'.");
+            case TypeCode.UInt64:
+                if (ulong.TryParse(s, NumberStyles.Integer, inv, out var ul)) return ul;
+                break;
+            case TypeCode.SByte or TypeCode.Byte or TypeCode.Int16 or TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64:
+                if (long.TryParse(s, NumberStyles.Integer, inv, out var l))
+                {
+                    try { return Convert.ChangeType(l, t, inv); }
+                    catch (OverflowException) { throw Error(node, field, $"{s} is out of range for {Pretty(t)}."); }
+                }
+                throw Error(node, field, $"Expected a whole number, got '{s}'.");
+            default:
+                throw Error(node, field, $"Fields of type {Pretty(t)} cannot be set from content.");
+        }
+        throw Error(node, field, $"Expected a number, got '{s}'.");
+    }
+
+    private object ReadEnum(YamlNode node, Type t, string field)
+    {
+        var s = Text(node, field, $"a {t.Name} name");
+        if (s.Length > 0 && !char.IsDigit(s[0]) && s[0] != '-' && Enum.TryParse(t, s, false, out var v)) return v!;
+        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return Enum.ToObject(t, n);
+        var names = Enum.GetNames(t);
+        var list = string.Join(", ", names.Take(16)) + (names.Length > 16 ? ", ..." : "");
+        throw Error(node, field, $"'{s}' is not a {t.Name} ({list}).");
+    }
+
+    private Color ReadColor(YamlNode node, string field)
+    {
+        if (node is YamlScalarNode)
+        {
+            var s = Text(node, field);
+            if (s.StartsWith('#') && Color.TryParseHex(s, out var c)) return c;
+            throw Error(node, field, $"A colour is \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]; got '{s}'.");
+        }
+        var f = Floats(node, field, 3, 4);
+        return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+    }
+
+    private Color32 ReadColor32(YamlNode node, string field)
+    {
+        if (node is YamlScalarNode) return ReadColor(node, field);
+        if (node is not YamlSequenceNode { Children.Count: 3 or 4 } seq)
+            throw Error(node, field, $"A colour is \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] in 0..255; got {Describe(node)}.");
+        var b = new byte[4];
+        b[3] = 255;
+        for (var i = 0; i < seq.Children.Count; i++) b[i] = (byte)ReadNumber(seq.Children[i], typeof(byte), field);
+        return new Color32(b[0], b[1], b[2], b[3]);
+    }
+
+    private float[] Floats(YamlNode node, string field, int min, int max)
+    {
+        var count = min == max ? $"{min}" : $"{min} or {max}";
+        if (node is not YamlSequenceNode seq)
+            throw Error(node, field, $"Expected a list of {count} numbers, got {Describe(node)}.");
+        if (seq.Children.Count < min || seq.Children.Count > max)
+            throw Error(node, field, $"Expected {count} numbers, got {seq.Children.Count}.");
+        var r = new float[seq.Children.Count];
+        for (var i = 0; i < r.Length; i++) r[i] = ReadFloat(seq.Children[i], field);
+        return r;
+    }
+
+    // ---- node helpers ----
+
+    private static bool IsNull(YamlScalarNode s) =>
+        s.Style == ScalarStyle.Plain && s.Value is null or "" or "~" or "null" or "Null" or "NULL";
+
+    private string Key(YamlNode k) => k is YamlScalarNode { Value: { } v }
+        ? v
+        : throw Error(k, null, "Keys are plain names.");
+
+    private string Text(YamlNode node, string? field, string what = "a text")
+    {
+        if (node is YamlScalarNode s) return s.Value ?? "";
+        throw Error(node, field, $"Expected {what}, got {Describe(node)}.");
+    }
+
+    private string ResourcePath(YamlNode node, string field)
+    {
+        var raw = Text(node, field, "a resource path");
+        if (!ContentPaths.TryNormalize(raw, false, out var path, out var problem)) throw Error(node, field, problem!);
+        return path;
+    }
+
+    private YamlMappingNode Map(YamlNode node, string? field, string expected) =>
+        node as YamlMappingNode ?? throw Error(node, field, $"{expected} Got {Describe(node)}.");
+
+    private IList<YamlNode> Seq(YamlNode node, string field)
+    {
+        if (node is YamlSequenceNode seq) return seq.Children;
+        if (node is YamlScalarNode s && IsNull(s)) return Array.Empty<YamlNode>();
+        throw Error(node, field, $"Expected a list, got {Describe(node)}.");
+    }
+
+    private static string Describe(YamlNode node) => node switch
+    {
+        YamlScalarNode s => $"'{s.Value}'",
+        YamlSequenceNode => "a list",
+        YamlMappingNode => "a map",
+        _ => "something else",
+    };
+
+    private static string Pretty(Type t)
+    {
+        if (t.IsArray) return Pretty(t.GetElementType()!) + "[]";
+        if (t.IsGenericType)
+            return $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Pretty))}>";
+        return t.Name;
+    }
+
+    private static string OwnerNote(Pending p) => p.Owner == null ? "" : $" (on object '{PathOf(p.Owner)}')";
+
+    internal static string PathOf(SceneObject o)
+    {
+        var parts = new List<string>();
+        for (var t = o.Transform; t != null; t = t.Parent) parts.Add(t.SceneObject.Name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    private ContentException Error(YamlNode node, string? field, string reason)
+    {
+        if (_owner != null && !reason.Contains("(on object '", StringComparison.Ordinal))
+            reason += $" (on object '{PathOf(_owner)}')";
+        return new ContentException(_file, (int)node.Start.Line, (int)node.Start.Column, field, reason);
+    }
+
+    /// <summary>A fault inside another file keeps its place; the message says where it was used from.</summary>
+    private ContentException Nested(YamlNode node, string field, string what, ContentException inner) =>
+        new(inner.File, inner.Line, inner.Column, inner.Field,
+            $"{inner.Reason} (loading {what} for {field} at {_file}:{node.Start.Line})", inner);
+}

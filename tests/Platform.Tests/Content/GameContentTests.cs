@@ -1,0 +1,126 @@
+using Quendrix.Platform.Content;
+using Quendrix.Platform.Host;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Scenes;
+using static Quendrix.Platform.Tests.Content.ContentFixtures;
+using ResourceStore = Quendrix.Platform.Resources.Resources;
+
+namespace Quendrix.Platform.Tests.Content;
+
+public class GameContentTests
+{
+    [Fact]
+    public void EveryFileUnderContentLoads()
+    {
+        using var host = new HeadlessHost();
+        GameContent.SetRoot(null);
+
+        var files = GameContent.CheckAll();
+
+        Assert.True(files >= 2, $"only {files} content files were found under {GameContent.Root}");
+    }
+
+    [Fact]
+    public void TheMainSceneRunsHeadlessAndSaysSoInTheLog()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Initialize();
+
+        Assert.Equal("Game", GameContent.MainScene);
+        Assert.Equal(0, SceneManager.BuildIndexOf("Game"));
+        SceneManager.LoadScene(0);
+        host.StepFrames(2);
+
+        Assert.Equal("Game", SceneManager.GetActiveScene().Name);
+        Assert.Contains(host.LogEntries, e => e.Message.StartsWith("Main scene 'Game' is running."));
+        Assert.Empty(host.Errors);
+
+        var variant = Objects.Instantiate(ResourceStore.Load<SceneObject>("Samples/BeaconVariant")!);
+        host.Step();
+        Assert.Equal(new[] { "Light", "Base" }, variant.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Contains(host.LogEntries, e => e.Message.StartsWith("Beacon variant placed."));
+    }
+
+    [Fact]
+    public void InitializeRegistersTheBuildListLayersAndSceneSourceAndScenesWakeAfterTheyAreWhole()
+    {
+        using var content = new TempContent()
+            .Write("scenes/build.yaml", """
+                scenes:
+                  - name: Main
+                    index: 0
+                  - Level_01
+                layers:
+                  30: Enemies
+                """)
+            .Scene("Main", """
+                objects:
+                  - name: Hub
+                    layer: Enemies
+                    components:
+                      - type: WakeCounter
+                """)
+            .Scene("Level_01", """
+                objects:
+                  - name: Early
+                    components:
+                      - type: Turret
+                        Partner: { ref: Late }
+                  - name: Late
+                    components:
+                      - type: Turret
+                """);
+        using var host = new HeadlessHost();
+
+        GameContent.Initialize(content.Root);
+
+        Assert.Equal(new[] { "Main", "Level_01" }, SceneManager.BuildScenes);
+        Assert.Equal(30, Layers.NameToLayer("Enemies"));
+        SceneManager.LoadScene(0);
+        host.Step();
+        SceneManager.LoadSceneAsync(1, LoadSceneMode.Additive);
+        host.StepFrames(4);
+
+        var hub = Objects.Find("Hub")!;
+        Assert.Equal((30, 1), (hub.Layer, hub.GetComponent<WakeCounter>()!.Awakes));
+        Assert.Equal(1, SceneManager.GetSceneByName("Level_01")!.BuildIndex);
+        Assert.Same(Objects.Find("Late")!.GetComponent<Turret>(), Objects.Find("Early")!.GetComponent<Turret>()!.Partner);
+    }
+
+    public static TheoryData<string, int, string> BuildFileFaults => new()
+    {
+        { "scenes:\n  - name: Main\n  - name: Gone\n", 3, "no scene file 'scenes/Gone.yaml'" },
+        { "scenes:\n  - name: Main\n    index: 1\n", 3, "not 1" },
+        { "scenes:\n  - Main\n  - Main\n", 3, "listed twice" },
+        { "scenes:\n  - Main\nlayers:\n  99: Far\n", 4, "0..31" },
+        { "scene:\n  - Main\n", 1, "Unknown key" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuildFileFaults))]
+    public void ABrokenBuildListStopsInitialize(string yaml, int line, string message)
+    {
+        using var content = new TempContent().Scene("Main", "objects: []\n").Write("scenes/build.yaml", yaml);
+
+        var e = Assert.Throws<ContentException>(() => GameContent.Initialize());
+
+        Assert.Equal(("scenes/build.yaml", line), (e.File, e.Line));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void CheckAllStopsAtTheFirstBrokenFile()
+    {
+        using var content = new TempContent()
+            .Write("scenes/build.yaml", "scenes: [Main]\n")
+            .Scene("Main", "objects:\n  - name: Fine\n")
+            .Resource("Props/Crate", "name: Crate\ncomponents:\n  - type: Turret\n    Ammo: lots\n")
+            .Write("resources/Props/crate.png", "not yaml; loaders read it");
+
+        var e = Assert.Throws<ContentException>(() => GameContent.CheckAll());
+
+        Assert.Equal(("resources/Props/Crate.yaml", 4, "Turret.Ammo"), (e.File, e.Line, e.Field));
+        content.Resource("Props/Crate", "name: Crate\n");
+        Assert.Equal(3, GameContent.CheckAll());
+    }
+}
