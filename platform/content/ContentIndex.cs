@@ -86,11 +86,11 @@ internal sealed class ContentIndex
         return null;
     }
 
-    /// <summary>Resource paths under a folder ("" for all), sorted.</summary>
+    /// <summary>Resource paths under a folder ("" for all) and the path itself when it names a file, sorted.</summary>
     public IEnumerable<string> ResourcePaths(string folder)
     {
         var prefix = folder.Length == 0 ? "" : folder + "/";
-        return Resources.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).OrderBy(k => k, StringComparer.Ordinal);
+        return Resources.Keys.Where(k => k == folder || k.StartsWith(prefix, StringComparison.Ordinal)).OrderBy(k => k, StringComparer.Ordinal);
     }
 
     /// <summary>A resource path that differs only in letter case, for hints in warnings.</summary>

@@ -402,7 +402,13 @@ internal sealed class FileBuilder
     private object ResolveRef(Pending p)
     {
         var target = FindInFile(p.Path);
-        if (target == null) throw Error(p.Node, p.Field, $"No object at '{p.Path}' in this file{OwnerNote(p)}.");
+        if (target == null)
+        {
+            var hint = !_isScene && _roots.Count > 0 && (p.Path == _roots[0].Name || p.Path.StartsWith(_roots[0].Name + "/", StringComparison.Ordinal))
+                ? $" (paths in a template start below its root: '{(p.Path == _roots[0].Name ? "." : p.Path[(_roots[0].Name.Length + 1)..])}')"
+                : "";
+            throw Error(p.Node, p.Field, $"No object at '{p.Path}' in this file{hint}{OwnerNote(p)}.");
+        }
         return Coerce(target, p.Type) ?? throw Error(p.Node, p.Field,
             $"The object at '{p.Path}' has no {Pretty(p.Type)}{OwnerNote(p)}.");
     }

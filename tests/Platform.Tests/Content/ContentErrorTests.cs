@@ -47,6 +47,7 @@ public class ContentErrorTests
         { "objects:\n  - name: [unclosed\n  - name: B\n", Scene, 2, null, "unclosed bracket" },
         { "objects:\n  - instance: Shots/Shell\n    overrides:\n      - path: Nope\n", Scene, 4, "path", "has no object at 'Nope'" },
         { "objects:\n  - name: A\n    overrides: []\n", Scene, 3, "overrides", "Unknown key 'overrides'" },
+        { "objects:\n  - instance: Units/SelfPath\n", "resources/Units/SelfPath.yaml", 4, "Turret.Partner", "start below its root: 'Head'" },
         { "objects:\n  - instance: Units/Loop\n", "resources/Units/Loop.yaml", 1, "instance", "instance of itself" },
         { "objects:\n  - instance: Units/Broken\n", "resources/Units/Broken.yaml", 4, "TurretShell.Sped", "loading template 'Units/Broken' for instance at scenes/Case.yaml:2" },
         { "objects:\n  - instance: Units/Odd\n", "resources/Units/Odd.yaml", 1, "kind", "Unknown kind 'sound'" },
@@ -60,6 +61,7 @@ public class ContentErrorTests
         using var content = new TempContent()
             .Resource("Shots/Shell", "name: Shell\ncomponents:\n  - type: TurretShell\n")
             .Resource("Units/Loop", "instance: Units/Loop\n")
+            .Resource("Units/SelfPath", "name: Unit\ncomponents:\n  - type: Turret\n    Partner: { ref: Unit/Head }\nchildren:\n  - name: Head\n")
             .Resource("Units/Broken", "name: Broken\ncomponents:\n  - type: TurretShell\n    Sped: 3\n")
             .Resource("Units/Odd", "kind: sound\n")
             .Resource("Presets/WithRef", "kind: preset\ntype: AmmoPreset\nCasing: { ref: X }\n")

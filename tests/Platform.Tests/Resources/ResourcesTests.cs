@@ -131,7 +131,8 @@ public class ResourcesTests
         var all = ResourceStore.LoadAll<Clip>("sounds");
         Assert.Equal(new[] { "click.wav", "pop.wav" }, all.Select(c => Path.GetFileName(c.Path)));
         Assert.Single(ResourceStore.LoadAll<SceneObject>("sounds"));
-        Assert.Empty(ResourceStore.LoadAll<Clip>("sounds/extra/pop"));
+        Assert.Single(ResourceStore.LoadAll<Clip>("sounds/extra/pop"));
+        Assert.Empty(ResourceStore.LoadAll<Clip>("sounds/ext"));
 
         Assert.Null(ResourceStore.Load<Clip>("sounds/missing"));
         Assert.Contains("not found", host.LogEntries[^1].Message);
