@@ -1,4 +1,5 @@
 using Quendrix.Platform.Diagnostics;
+using ResourceStore = Quendrix.Platform.Resources.Resources;
 
 namespace Quendrix.Platform.Audio;
 
@@ -12,17 +13,20 @@ public static class AudioClips
 {
     public const string RecipeExtension = ".recipe";
 
-    /// <summary>The list of every clip the game plays by name, one path a line.</summary>
-    public const string CatalogPath = "sounds/clips.txt";
+    /// <summary>The list of every clip the game plays by name (sounds/clips.txt), one path a line.</summary>
+    public const string CatalogPath = "sounds/clips";
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
     private static string? _folder;
 
-    /// <summary>The folder resource paths are relative to (content/resources next to the binaries).</summary>
+    private static readonly string[] ClipExtensions = new[] { RecipeExtension }.Concat(WaveFileDecoder.Extensions).ToArray();
+
+    /// <summary>The folder resource paths are relative to: the content's resource folder unless set
+    /// to another one (tests, tools).</summary>
     public static string ResourcesFolder
     {
-        get => _folder ?? Path.Combine(AppContext.BaseDirectory, "content", "resources");
+        get => _folder ?? ResourceStore.Folder;
         set
         {
             lock (Gate)
@@ -58,7 +62,7 @@ public static class AudioClips
     }
 
     /// <summary>True when a clip file or recipe exists at the path (nothing is loaded or logged).</summary>
-    public static bool Exists(string path) => FindFile(path.Replace('\\', '/').Trim('/')) != null;
+    public static bool Exists(string path) => FindResourceFile(path.Replace('\\', '/').Trim('/'), ClipExtensions) != null;
 
     /// <summary>Decodes a sound file or renders a recipe file outside the resource folder.</summary>
     public static AudioClip? LoadFile(string file, string? name = null)
@@ -87,8 +91,8 @@ public static class AudioClips
     /// <summary>The clip paths of the catalogue (<see cref="CatalogPath"/>), in file order.</summary>
     public static IReadOnlyList<string> Catalog()
     {
-        var file = Path.Combine(ResourcesFolder, CatalogPath);
-        if (!File.Exists(file))
+        var file = FindResourceFile(CatalogPath, new[] { ".txt" });
+        if (file == null)
         {
             Log.Error($"Audio clip list '{CatalogPath}' not found.");
             return Array.Empty<string>();
@@ -104,6 +108,17 @@ public static class AudioClips
         return paths;
     }
 
+    /// <summary>
+    /// Loads every clip of the catalogue on worker threads, so that no clip is synthesised at the moment
+    /// it first plays. Call it once at start-up; clips asked for meanwhile simply load on the spot.
+    /// </summary>
+    public static Task PreloadCatalog() => Task.Run(() => Parallel.ForEach(Catalog(), path => Load(path)));
+
+    internal static int CachedCount
+    {
+        get { lock (Gate) return Cache.Count; }
+    }
+
     /// <summary>Forgets every cached clip (after content changed on disk).</summary>
     public static void ClearCache()
     {
@@ -112,7 +127,7 @@ public static class AudioClips
 
     private static AudioClip? LoadUncached(string key)
     {
-        var file = FindFile(key);
+        var file = FindResourceFile(key, ClipExtensions);
         var name = key[(key.LastIndexOf('/') + 1)..];
         if (file == null)
         {
@@ -122,12 +137,16 @@ public static class AudioClips
         return LoadFile(file, name);
     }
 
-    private static string? FindFile(string key)
+    /// <summary>The file of a resource path with the first of the extensions that exists. Through the
+    /// content index (exact letter case everywhere) unless another folder was set.</summary>
+    internal static string? FindResourceFile(string key, string[] extensions)
     {
-        if (key.Length == 0 || key.Contains("..", StringComparison.Ordinal)) return null;
-        var stem = Path.Combine(ResourcesFolder, key.Replace('/', Path.DirectorySeparatorChar));
-        if (File.Exists(stem + RecipeExtension)) return stem + RecipeExtension;
-        foreach (var ext in WaveFileDecoder.Extensions)
+        if (key.Length == 0 || key.Split('/').Any(p => p is "" or "." or "..")) return null;
+        string? folder;
+        lock (Gate) folder = _folder;
+        if (folder == null) return ResourceStore.FindFile(key, extensions);
+        var stem = Path.Combine(folder, key.Replace('/', Path.DirectorySeparatorChar));
+        foreach (var ext in extensions)
             if (File.Exists(stem + ext)) return stem + ext;
         return null;
     }

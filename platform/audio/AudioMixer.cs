@@ -110,8 +110,8 @@ public sealed class AudioMixer
     public static AudioMixer? Load(string path)
     {
         var key = path.Replace('\\', '/').Trim('/');
-        var file = Path.Combine(AudioClips.ResourcesFolder, key.Replace('/', Path.DirectorySeparatorChar)) + AssetExtension;
-        if (key.Length == 0 || key.Contains("..", StringComparison.Ordinal) || !File.Exists(file))
+        var file = AudioClips.FindResourceFile(key, new[] { AssetExtension });
+        if (file == null)
         {
             Log.Error($"Audio mixer '{path}' not found.");
             return null;

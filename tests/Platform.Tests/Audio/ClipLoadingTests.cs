@@ -1,6 +1,7 @@
 using System.Text;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Diagnostics;
+using ResourceStore = Quendrix.Platform.Resources.Resources;
 
 namespace Quendrix.Platform.Tests.Audio;
 
@@ -32,6 +33,14 @@ public class ClipLoadingTests
     }
 
     [Fact]
+    public void PreloadingFillsTheCacheWithEveryListedClip()
+    {
+        AudioClips.ClearCache();
+        Assert.True(AudioClips.PreloadCatalog().Wait(TimeSpan.FromSeconds(60)));
+        Assert.Equal(AudioClips.Catalog().Count, AudioClips.CachedCount);
+    }
+
+    [Fact]
     public void EveryClipInTheContentFoldersIsListed()
     {
         var listed = AudioClips.Catalog().ToHashSet();
@@ -50,9 +59,15 @@ public class ClipLoadingTests
     }
 
     [Fact]
-    public void LoadedClipsAreShared()
+    public void ClipsAndTheMixerLoadThroughResourcesAndAreShared()
     {
-        Assert.Same(AudioClips.Load("sounds/click"), AudioClips.Load("sounds/click"));
+        var click = AudioClips.Load("sounds/click");
+        Assert.Same(click, AudioClips.Load("sounds/click"));
+        Assert.Same(click, ResourceStore.Load<AudioClip>("sounds/click"));
+        Assert.Equal("theme1", ResourceStore.Load<AudioClip>("music/theme1")?.Name);
+        var mixer = ResourceStore.Load<AudioMixer>("MyAudioMixer");
+        Assert.NotNull(mixer);
+        Assert.Same(mixer, ResourceStore.Load<AudioMixer>("MyAudioMixer"));
     }
 
     [Theory]
