@@ -1,0 +1,58 @@
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Platform.Ui;
+
+/// <summary>Walks a widget tree in draw order: a node before its children, children by depth, then sibling order.</summary>
+internal static class UITree
+{
+    [ThreadStatic] private static Stack<List<Transform>>? _pool;
+
+    public static int DepthOf(Transform t) => t.SceneObject.GetComponent<UIWidget>()?.Depth ?? 0;
+
+    /// <summary>The children of a node in draw order. Give the list back with <see cref="Return"/>.</summary>
+    public static List<Transform> SortedChildren(Transform t)
+    {
+        _pool ??= new Stack<List<Transform>>();
+        var list = _pool.Count > 0 ? _pool.Pop() : new List<Transform>();
+        list.Clear();
+        var kids = t.Children;
+        var sorted = true;
+        var last = int.MinValue;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            list.Add(kids[i]);
+            var d = DepthOf(kids[i]);
+            if (d < last) sorted = false;
+            last = d;
+        }
+        if (!sorted)
+        {
+            // Stable by sibling order among equal depths.
+            var keyed = list.Select((c, i) => (c, i, d: DepthOf(c))).OrderBy(x => x.d).ThenBy(x => x.i).Select(x => x.c).ToList();
+            list.Clear();
+            list.AddRange(keyed);
+        }
+        return list;
+    }
+
+    public static void Return(List<Transform> list)
+    {
+        list.Clear();
+        _pool ??= new Stack<List<Transform>>();
+        _pool.Push(list);
+    }
+
+    /// <summary>Runs the layout pass over a tree: each widget's anchors, then layout helpers, then children.</summary>
+    public static void Layout(Transform t, int stamp)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UIWidget { Enabled: true } w) w.RunLayout(stamp);
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IUILayoutElement e && comps[i] is Behaviour { Enabled: true }) e.OnLayout(stamp);
+        var kids = t.Children;
+        for (var i = 0; i < kids.Count; i++) Layout(kids[i], stamp);
+    }
+}

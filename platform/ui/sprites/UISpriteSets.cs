@@ -1,0 +1,95 @@
+using Quendrix.Platform.Diagnostics;
+
+namespace Quendrix.Platform.Ui;
+
+/// <summary>
+/// The sprite sets by name, loaded on first use from the recipe files content/sprites/*.yaml (each
+/// file adds its sprites to the set it names). Images are rasterised only when first drawn.
+/// </summary>
+public static class UISpriteSets
+{
+    public const string DefaultSet = "default";
+
+    private static readonly object Gate = new();
+    private static Dictionary<string, UISpriteSet>? _sets;
+    private static string? _folder;
+    private static readonly HashSet<string> Warned = new();
+
+    public static string Folder
+    {
+        get => _folder ?? Path.Combine(AppContext.BaseDirectory, "content", "sprites");
+        set
+        {
+            lock (Gate)
+            {
+                _folder = value;
+                _sets = null;
+            }
+        }
+    }
+
+    public static UISpriteSet Default => Get(null)!;
+
+    /// <summary>The set of that name (null or empty: the default set); null when there is none.</summary>
+    public static UISpriteSet? Get(string? name)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            var key = string.IsNullOrEmpty(name) ? DefaultSet : name;
+            if (_sets!.TryGetValue(key, out var s)) return s;
+            if (key == DefaultSet) return _sets[key] = new UISpriteSet(DefaultSet);
+            return null;
+        }
+    }
+
+    /// <summary>Finds a sprite; a missing one is reported once.</summary>
+    public static UISpriteDefinition? Find(string? set, string? sprite, object? context = null)
+    {
+        if (string.IsNullOrEmpty(sprite)) return null;
+        var s = Get(set);
+        var d = s?.Find(sprite);
+        if (d == null)
+        {
+            var key = $"{set ?? DefaultSet}/{sprite}";
+            bool first;
+            lock (Gate) first = Warned.Add(key);
+            if (first) Log.Warning($"Sprite '{sprite}' is not in sprite set '{set ?? DefaultSet}'.", context);
+        }
+        return d;
+    }
+
+    /// <summary>Adds a set made in code (replacing one of the same name).</summary>
+    public static void Register(UISpriteSet set)
+    {
+        lock (Gate)
+        {
+            EnsureLoaded();
+            _sets![set.Name] = set;
+        }
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (_sets != null) return;
+        var sets = new Dictionary<string, UISpriteSet>(StringComparer.Ordinal);
+        if (Directory.Exists(Folder))
+        {
+            foreach (var file in Directory.GetFiles(Folder, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                try
+                {
+                    using var reader = new StreamReader(file);
+                    var (setName, recipes) = SpriteRecipeReader.Read(reader, Path.GetFileName(file));
+                    if (!sets.TryGetValue(setName, out var set)) sets[setName] = set = new UISpriteSet(setName);
+                    foreach (var r in recipes) set.Add(r);
+                }
+                catch (Exception e) when (e is FormatException or IOException or YamlDotNet.Core.YamlException or InvalidCastException)
+                {
+                    Log.Error($"Sprite recipes {Path.GetFileName(file)} cannot be read: {e.Message}");
+                }
+            }
+        }
+        _sets = sets;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quendrix.Platform.Ui;
+
+namespace Quendrix.Platform.Tests.Ui;
+
+public class SpriteTests
+{
+    [Fact]
+    public void EverySpriteOfTheSetDrawsSomethingAtItsResolution()
+    {
+        var set = UISpriteSets.Default;
+        Assert.True(set.Count >= 40, $"the set has only {set.Count} sprites");
+        foreach (var name in set.Names)
+        {
+            var s = set.Find(name)!;
+            var (rgba, w, h) = s.Pixels;
+            Assert.True(w >= s.Width && h >= s.Height, name);
+            Assert.True((w & (w - 1)) == 0 && (h & (h - 1)) == 0, $"{name} is {w} x {h}: mip-maps need powers of two");
+            Assert.True(Enumerable.Range(0, w * h).Any(i => rgba[i * 4 + 3] > 200), $"{name} is empty");
+            Assert.True(s.Border.X + s.Border.Z < s.Width && s.Border.Y + s.Border.W < s.Height, $"{name}'s borders leave no middle");
+        }
+    }
+
+    [Fact]
+    public void ShapesAreSolidInsideClearOutsideAndSmoothOnTheEdge()
+    {
+        var (rgba, w, h) = UISpriteSets.Default.Find("round")!.Pixels; // 64 x 64 rounded square, radius 20, drawn at 128 x 128
+        int Alpha(int x, int y) => rgba[(y * w + x) * 4 + 3];
+        Assert.Equal(255, Alpha(w / 2, h / 2));
+        Assert.Equal(0, Alpha(1, 1)); // the rounded corner is cut away
+        var edge = Enumerable.Range(0, w).Select(x => Alpha(x, 10)).Where(a => a is > 0 and < 255).ToList();
+        Assert.NotEmpty(edge); // anti-aliased, not a hard step
+    }
+
+    [Fact]
+    public void RecipesWithUnknownKeysAreReportedWithTheirLine()
+    {
+        var yaml = "sprites:\n  bad:\n    size: [8, 8]\n    layers:\n      - {shape: rect, rect: [0, 0, 8, 8], colour: \"#fff\"}\n";
+        var e = Assert.Throws<FormatException>(() => SpriteRecipeReader.Read(new StringReader(yaml), "bad.yaml"));
+        Assert.Contains("bad.yaml", e.Message);
+        Assert.Contains("colour", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0.125f)]
+    [InlineData(0.25f)]
+    [InlineData(0.4f)]
+    [InlineData(0.75f)]
+    [InlineData(1f)]
+    public void RadialFillCoversItsShareOfTheRectangle(float fill)
+    {
+        var r = new UIRectangle(-100, -50, 200, 100);
+        foreach (var ccw in new[] { false, true })
+        {
+            var pts = UISprite.RadialPolygon(r, fill, ccw);
+            var area = 0f;
+            var c = r.Center;
+            for (var i = 0; i + 1 < pts.Count; i++)
+                area += MathF.Abs(Cross(pts[i] - c, pts[i + 1] - c)) / 2f;
+            // The swept share of the angle, measured on the rectangle: exact at corners, close elsewhere.
+            var angleArea = SweptArea(r, fill);
+            Assert.Equal(angleArea, area, 0);
+            Assert.Equal(r.Center.Y + r.Height / 2, pts[0].Y); // starts at twelve o'clock
+        }
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private static float SweptArea(UIRectangle r, float fill)
+    {
+        // Numerical area of the rectangle's points whose clockwise angle from up is below fill * 360.
+        var n = 0;
+        const int grid = 400;
+        for (var i = 0; i < grid; i++)
+        for (var j = 0; j < grid; j++)
+        {
+            var x = r.X + (i + 0.5f) * r.Width / grid - r.Center.X;
+            var y = r.Y + (j + 0.5f) * r.Height / grid - r.Center.Y;
+            var a = MathF.Atan2(x, y);
+            if (a < 0) a += 2 * MathF.PI;
+            if (a < fill * 2 * MathF.PI) n++;
+        }
+        return n * (r.Width * r.Height) / (grid * grid);
+    }
+}
