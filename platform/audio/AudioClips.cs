@@ -23,7 +23,8 @@ public static class AudioClips
     private static readonly string[] ClipExtensions = new[] { RecipeExtension }.Concat(WaveFileDecoder.Extensions).ToArray();
 
     /// <summary>The folder resource paths are relative to: the content's resource folder unless set
-    /// to another one (tests, tools).</summary>
+    /// to another one (tests, tools); null goes back to the content's.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string ResourcesFolder
     {
         get => _folder ?? ResourceStore.Folder;
@@ -46,17 +47,23 @@ public static class AudioClips
             return null;
         }
         var key = path.Replace('\\', '/').Trim('/');
+        var file = FindResourceFile(key, ClipExtensions);
+        if (file == null)
+        {
+            Log.Error($"Audio clip '{key}' not found.");
+            return null;
+        }
+        // Cached by file, so pointing content at another folder never serves a stale clip.
         lock (Gate)
         {
-            if (Cache.TryGetValue(key, out var cached)) return cached;
+            if (Cache.TryGetValue(file, out var cached)) return cached;
         }
-
-        var clip = LoadUncached(key);
+        var clip = LoadFile(file, key[(key.LastIndexOf('/') + 1)..]);
         if (clip == null) return null;
         lock (Gate)
         {
-            if (Cache.TryGetValue(key, out var raced)) return raced;
-            Cache[key] = clip;
+            if (Cache.TryGetValue(file, out var raced)) return raced;
+            Cache[file] = clip;
         }
         return clip;
     }
@@ -123,18 +130,6 @@ public static class AudioClips
     public static void ClearCache()
     {
         lock (Gate) Cache.Clear();
-    }
-
-    private static AudioClip? LoadUncached(string key)
-    {
-        var file = FindResourceFile(key, ClipExtensions);
-        var name = key[(key.LastIndexOf('/') + 1)..];
-        if (file == null)
-        {
-            Log.Error($"Audio clip '{key}' not found.");
-            return null;
-        }
-        return LoadFile(file, name);
     }
 
     /// <summary>The file of a resource path with the first of the extensions that exists. Through the

@@ -156,7 +156,6 @@ public class ClipLoadingTests
     /// <summary>Points the clip loader at a fresh folder for one test, then back at the content.</summary>
     private sealed class TempResources : IDisposable
     {
-        private readonly string _previous = AudioClips.ResourcesFolder;
         private readonly string _root = Path.Combine(Path.GetTempPath(), "quendrix-audio-" + Guid.NewGuid().ToString("N"));
 
         public TempResources()
@@ -176,7 +175,7 @@ public class ClipLoadingTests
 
         public void Dispose()
         {
-            AudioClips.ResourcesFolder = _previous;
+            AudioClips.ResourcesFolder = null;
             try { Directory.Delete(_root, true); }
             catch (IOException) { }
         }
