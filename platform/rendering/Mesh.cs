@@ -31,6 +31,45 @@ public sealed class Mesh
     /// <summary>Opaque per-backend data (the GPU copy); owned by the renderer.</summary>
     public object? BackendData { get; set; }
 
+    /// <summary>Set by the backend when it makes the GPU copy: frees that copy.</summary>
+    internal Action<Mesh>? GpuRelease;
+
+    private int _users;
+    private int _cullBoundsVersion = -1;
+    private Bounds _cullBounds;
+
+    /// <summary>Mesh filters that currently show this mesh.</summary>
+    internal int Users => _users;
+
+    internal void AddUser() => _users++;
+
+    /// <summary>When the last mesh filter lets go, the GPU copy is freed (the data stays).</summary>
+    internal void RemoveUser()
+    {
+        if (_users > 0 && --_users == 0) ReleaseGpuCopy();
+    }
+
+    /// <summary>Frees the GPU copy but keeps the data; it is uploaded again when drawn next.</summary>
+    public void ReleaseGpuCopy()
+    {
+        var release = GpuRelease;
+        GpuRelease = null;
+        release?.Invoke(this);
+        BackendData = null;
+    }
+
+    /// <summary>The box around the vertices as they are now (for culling; independent of <see cref="Bounds"/>).</summary>
+    internal Bounds CullBounds
+    {
+        get
+        {
+            if (_cullBoundsVersion == Version) return _cullBounds;
+            _cullBounds = BoundsOf(_vertices);
+            _cullBoundsVersion = Version;
+            return _cullBounds;
+        }
+    }
+
     public Vector3[] Vertices
     {
         get => _vertices;
@@ -84,6 +123,7 @@ public sealed class Mesh
         {
             _subMeshes.Clear();
             _subMeshes.Add(value ?? Array.Empty<int>());
+            RecalculateBounds();
             Touch();
         }
     }
@@ -98,6 +138,7 @@ public sealed class Mesh
         if (triangles.Length % 3 != 0) throw new ArgumentException("Triangle index count must be a multiple of 3.");
         while (_subMeshes.Count <= subMesh) _subMeshes.Add(Array.Empty<int>());
         _subMeshes[subMesh] = triangles;
+        RecalculateBounds();
         Touch();
     }
 
@@ -124,17 +165,19 @@ public sealed class Mesh
         Touch();
     }
 
-    public void RecalculateBounds()
+    public void RecalculateBounds() => _bounds = BoundsOf(_vertices);
+
+    private static Bounds BoundsOf(Vector3[] vertices)
     {
-        if (_vertices.Length == 0) { _bounds = default; return; }
-        var min = _vertices[0];
-        var max = _vertices[0];
-        for (var i = 1; i < _vertices.Length; i++)
+        if (vertices.Length == 0) return default;
+        var min = vertices[0];
+        var max = vertices[0];
+        for (var i = 1; i < vertices.Length; i++)
         {
-            min = Vector3.Min(min, _vertices[i]);
-            max = Vector3.Max(max, _vertices[i]);
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
         }
-        _bounds = Bounds.FromMinMax(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Area-weighted smooth normals over shared vertices (split vertices stay hard edges).</summary>
@@ -182,8 +225,8 @@ public sealed class Mesh
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
+        ReleaseGpuCopy();
         Destroyed?.Invoke(this);
         Destroyed = null;
-        BackendData = null;
     }
 }

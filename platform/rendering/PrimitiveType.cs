@@ -1,0 +1,13 @@
+namespace Quendrix.Platform.Rendering;
+
+/// <summary>The procedural shapes <see cref="Primitives.Create(PrimitiveType)"/> makes.</summary>
+public enum PrimitiveType
+{
+    Sphere = 0,
+    Capsule = 1,
+    Cylinder = 2,
+    Cube = 3,
+    Plane = 4,
+    Quad = 5,
+    Cone = 6,
+}

@@ -1,0 +1,37 @@
+namespace Quendrix.Platform.Rendering;
+
+/// <summary>
+/// The size of the drawing surface in pixels. The window backend keeps it up to date; without a
+/// window it stays at the size last set (1280 x 720 at start).
+/// </summary>
+public static class Screen
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public static int Width { get; private set; } = DefaultWidth;
+
+    public static int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>True while a window is open and frames are drawn into it.</summary>
+    public static bool HasWindow { get; internal set; }
+
+    /// <summary>Raised when a size change is asked for; the window backend resizes the window.</summary>
+    public static event Action<int, int>? ResolutionRequested;
+
+    /// <summary>Asks for another size. Without a window it takes effect at once.</summary>
+    public static void SetResolution(int width, int height)
+    {
+        width = System.Math.Max(1, width);
+        height = System.Math.Max(1, height);
+        if (HasWindow && ResolutionRequested != null) ResolutionRequested(width, height);
+        else SetSize(width, height);
+    }
+
+    /// <summary>Records the surface size (the backend after a resize; tests).</summary>
+    internal static void SetSize(int width, int height)
+    {
+        Width = System.Math.Max(1, width);
+        Height = System.Math.Max(1, height);
+    }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Quendrix.Platform.Diagnostics;
+using Quendrix.Platform.Host;
+using Quendrix.Platform.Math;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Timing;
+using Raylib_cs;
+
+namespace Quendrix.Platform.Rendering.Backend;
+
+/// <summary>
+/// Draws the 3D world into the window each frame (Render phase, priority 0): starts the frame,
+/// renders the cameras that target textures, then the window's cameras by depth. Afterwards the
+/// window holds Raylib's 2D state (screen pixels, top-left origin) for the UI, which draws at
+/// priority 100; <see cref="PresentModule"/> ends the frame at priority 1000.
+/// <para>
+/// Small opaque meshes sharing a material are merged into batches (<see cref="MeshBatcher"/>);
+/// the rest are drawn one sub-mesh at a time. The world is left-handed with clockwise fronts;
+/// OpenGL's are counter-clockwise, so every triangle is reversed on its way to the GPU.
+/// </para>
+/// </summary>
+public sealed class RenderModule : IFrameModule
+{
+    public const int UiPriority = 100;
+
+    private readonly LitShader _shader;
+    private readonly MeshBatcher _batcher = new();
+    private readonly RibbonPainter _ribbons = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<Renderer> _ribbonList = new();
+    private readonly List<(float Distance, DrawItem Item)> _sorted = new();
+    private readonly List<DrawItem> _backToFront = new();
+    private bool _released;
+    private int _drawCalls, _singles, _ribbonCount, _uploadsAtStart;
+
+    internal RenderModule()
+    {
+        _shader = new LitShader();
+        Meshes = new GpuMeshStore(new RaylibMeshDriver());
+    }
+
+    public int Priority => 0;
+
+    internal GpuMeshStore Meshes { get; }
+
+    internal TextureStore Textures { get; } = new();
+
+    internal LitShader Shader => _shader;
+
+    /// <summary>True between the start of this frame's drawing and the present.</summary>
+    public bool FrameOpen { get; private set; }
+
+    public RenderStats LastFrame { get; private set; }
+
+    public void Render()
+    {
+        if (!Screen.HasWindow || _released) return;
+        Raylib.BeginDrawing();
+        FrameOpen = true;
+        _drawCalls = _singles = _ribbonCount = 0;
+        _uploadsAtStart = Meshes.UploadCount;
+        var registry = RenderRegistry.Current;
+        Gather(registry);
+        var cameras = Camera.AllCameras;
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture is not { IsDestroyed: false } rt) continue;
+            var target = Textures.Target(rt);
+            Raylib.BeginTextureMode(target);
+            DrawCamera(cam);
+            Raylib.EndTextureMode();
+            rt.FramesRendered++;
+        }
+        var screenCams = 0;
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture != null) continue;
+            if (screenCams++ == 0 && cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            DrawCamera(cam);
+        }
+        if (screenCams == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (Time.FrameCount % 120 == 0) Meshes.Sweep();
+        LastFrame = new RenderStats(cameras.Length, _drawCalls, _batcher.ChunkCount, _singles, _ribbonCount,
+            _batcher.VerticesWrittenLastFrame, Meshes.UploadCount - _uploadsAtStart);
+    }
+
+    /// <summary>Called by the present step once the frame is shown.</summary>
+    internal void FrameClosed() => FrameOpen = false;
+
+    // ---- gathering ----
+
+    private void Gather(RenderRegistry registry)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _ribbonList.Clear();
+        _batcher.BeginFrame();
+        var frame = Time.FrameCount;
+        var list = registry.Renderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsActiveAndEnabled || r.ShadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            if (r is LineRenderer or TrailRenderer) { _ribbonList.Add(r); continue; }
+            var mesh = r switch
+            {
+                MeshRenderer mr => mr.DrawMesh,
+                SkinnedMeshRenderer sr => sr.PosedMesh(),
+                _ => null,
+            };
+            if (mesh == null) continue;
+            var layer = r.SceneObject.Layer;
+            var subs = System.Math.Min(mesh.SubMeshCount, r.MaterialCount);
+            Matrix4x4? model = null;
+            Bounds bounds = default;
+            for (var s = 0; s < subs; s++)
+            {
+                if (r.MaterialAt(s) is not { } mat) continue;
+                if (_batcher.Offer(r, mesh, s, mat, layer)) { r.LastDrawnFrame = frame; continue; }
+                if (model == null)
+                {
+                    model = r.Transform.LocalToWorldMatrix;
+                    bounds = Renderer.TransformBounds(mesh.CullBounds, model.Value);
+                }
+                var item = new DrawItem(r, mesh, s, mat, model.Value, bounds, layer);
+                (mat.IsTransparent ? _transparent : _opaque).Add(item);
+            }
+        }
+        _batcher.EndFrame();
+        // Fewer state changes: draw the single sub-meshes grouped by material.
+        _opaque.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue
+            ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
+            : RuntimeHelpersHash(a.Material).CompareTo(RuntimeHelpersHash(b.Material)));
+    }
+
+    private static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    // ---- one camera ----
+
+    private void DrawCamera(Camera cam)
+    {
+        var pr = cam.PixelRect;
+        int x = (int)MathF.Round(pr.X), y = (int)MathF.Round(pr.Y);
+        int w = (int)MathF.Round(pr.XMax) - x, h = (int)MathF.Round(pr.YMax) - y;
+        if (w <= 0 || h <= 0) return;
+        var view = cam.WorldToCameraMatrix;
+        var proj = cam.ProjectionMatrix;
+        var vp = view * proj;
+        var eye = cam.Transform.Position;
+        var frustum = new Frustum(vp);
+        var uniforms = SceneUniforms.Gather(eye);
+        var mask = cam.CullingMask;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Clear(cam, x, y, w, h);
+        if (cam.ClearFlags == CameraClearFlags.Skybox) SkyPainter.Draw(cam);
+
+        // The same matrices for Raylib's immediate mode (lines and trails), in its column-vector form.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+
+        Rlgl.EnableShader(_shader.Shader.Id);
+        _shader.SetScene(uniforms);
+        _drawCalls += _batcher.Draw(_shader, Textures, frustum, mask, vp);
+        DrawSingles(_opaque, frustum, mask, vp);
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+
+        _ribbonCount += _ribbons.Draw(_ribbonList, eye, frustum, mask, uniforms);
+
+        if (_transparent.Count > 0)
+        {
+            _sorted.Clear();
+            foreach (var it in _transparent)
+                _sorted.Add((Vector3.DistanceSquared(eye, it.Bounds.Center), it));
+            _sorted.Sort((a, b) =>
+            {
+                var q = a.Item.Material.RenderQueue.CompareTo(b.Item.Material.RenderQueue);
+                if (q != 0) return q;
+                var o = a.Item.Renderer.SortingOrder.CompareTo(b.Item.Renderer.SortingOrder);
+                return o != 0 ? o : b.Distance.CompareTo(a.Distance);
+            });
+            _backToFront.Clear();
+            foreach (var (_, it) in _sorted) _backToFront.Add(it);
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableShader(_shader.Shader.Id);
+            _shader.SetScene(uniforms);
+            DrawSingles(_backToFront, frustum, mask, vp);
+            Rlgl.DisableShader();
+            Rlgl.DisableVertexArray();
+        }
+
+        Rlgl.DisableTexture();
+        Rlgl.EnableColorBlend();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    private void DrawSingles(List<DrawItem> items, in Frustum frustum, int mask, in Matrix4x4 vp)
+    {
+        Material? current = null;
+        var frame = Time.FrameCount;
+        foreach (var it in items)
+        {
+            if ((mask & (1 << it.Layer)) == 0 || !frustum.Intersects(it.Bounds)) continue;
+            if (it.Mesh.IsDestroyed) continue;
+            var gpu = (GpuMesh)Meshes.Get(it.Mesh);
+            var part = gpu.Part(it.SubMesh);
+            if (part == null) continue;
+            if (!ReferenceEquals(current, it.Material))
+            {
+                if (current != null) RenderPass.EndMaterial(current);
+                RenderPass.ApplyMaterial(_shader, Textures, it.Material);
+                current = it.Material;
+            }
+            _shader.SetTransform(it.Model, vp);
+            var mirrored = it.Model.GetDeterminant() < 0f;
+            if (mirrored) Rlgl.SetCullFace(0);
+            part.Draw();
+            if (mirrored) Rlgl.SetCullFace(1);
+            it.Renderer.LastDrawnFrame = frame;
+            _drawCalls++;
+            _singles++;
+        }
+        if (current != null) RenderPass.EndMaterial(current);
+    }
+
+    private static void Clear(Camera cam, int x, int y, int w, int h)
+    {
+        if (cam.ClearFlags == CameraClearFlags.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                Color32 c = cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : RenderSettings.EffectiveSky().Horizon;
+                Rlgl.ClearColor(c.R, c.G, c.B, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                // A clear with colour writes off touches only the depth buffer.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Frees every GPU copy (the window is closing).</summary>
+    public void Shutdown() => Release();
+
+    internal void Release()
+    {
+        if (_released) return;
+        _released = true;
+        if (!Screen.HasWindow) return;
+        try
+        {
+            _batcher.Release();
+            Meshes.ReleaseAll();
+            Textures.ReleaseAll();
+            _shader.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Releasing GPU resources failed: {e.Message}");
+        }
+    }
+}
