@@ -119,14 +119,21 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>Changes whenever a component is added or removed (for caches keyed on the component list).</summary>
+    internal int ComponentVersion { get; private set; }
+
     internal void AddComponentInstance(Component c, bool wake = true)
     {
         c.Attach(this);
         ComponentList.Add(c);
+        ComponentVersion++;
         if (wake && ActiveInHierarchy && c is Behaviour b) World.RefreshLive(b, this);
     }
 
-    internal void RemoveComponentInstance(Component c) => ComponentList.Remove(c);
+    internal void RemoveComponentInstance(Component c)
+    {
+        if (ComponentList.Remove(c)) ComponentVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -26,6 +26,9 @@ public sealed class Transform : Component
     /// <summary>Changes whenever this transform or an ancestor moves (for body sync).</summary>
     internal int ChangeStamp { get; private set; }
 
+    /// <summary>Changes whenever any transform moves (the latest <see cref="ChangeStamp"/> handed out).</summary>
+    internal static int GlobalChangeStamp => _stampCounter;
+
     public Transform? Parent
     {
         get => _parent;

@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2.LinearMath;
+using Quendrix.Platform.Diagnostics;
+using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Slicing;
+
+namespace Quendrix.Platform.Physics;
+
+/// <summary>
+/// The convex hull of a mesh's vertices (at most 64 of them are kept, the hull still holding every vertex).
+/// Without <see cref="SharedMesh"/> it takes the mesh of the object's mesh filter. Setting a mesh rebuilds it;
+/// editing the mesh in place does not (set it again).
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    [Serialized] private Mesh? _sharedMesh;
+    [Serialized] private bool _convex = true;
+
+    private sealed class HullEntry
+    {
+        public int Version;
+        public ConvexHull Hull = null!;
+    }
+
+    private static readonly ConditionalWeakTable<Mesh, HullEntry> Hulls = new();
+
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set { _sharedMesh = value; Changed(); }
+    }
+
+    /// <summary>Always treated as convex; kept for content that states it.</summary>
+    public bool Convex
+    {
+        get => _convex;
+        set => _convex = value;
+    }
+
+    internal override bool TryBuildSpec(Vector3 scale, out ShapeSpec spec)
+    {
+        spec = default;
+        var mesh = _sharedMesh ?? FilterMesh();
+        if (mesh == null || mesh.IsDestroyed || mesh.VertexCount == 0) return false;
+        var hull = HullOf(mesh);
+        if (hull.IsEmpty) return false;
+        var v = hull.Vertices;
+        var t = hull.Triangles;
+        var flip = scale.X * scale.Y * scale.Z < 0f;
+        var tris = new List<JTriangle>(t.Length / 3);
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            var a = (v[t[i]] * scale).ToJ();
+            var b = (v[t[i + 1]] * scale).ToJ();
+            var c = (v[t[i + 2]] * scale).ToJ();
+            tris.Add(flip ? new JTriangle(a, c, b) : new JTriangle(a, b, c));
+        }
+        spec = ShapeSpec.Hull(tris);
+        return true;
+    }
+
+    private static ConvexHull HullOf(Mesh mesh)
+    {
+        if (Hulls.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Hull;
+        var hull = ConvexHull.FromMesh(mesh);
+        Hulls.AddOrUpdate(mesh, new HullEntry { Version = mesh.Version, Hull = hull });
+        return hull;
+    }
+
+    /// <summary>The mesh of a mesh filter on the same object (found by its property, so physics needs no renderer).</summary>
+    private Mesh? FilterMesh()
+    {
+        foreach (var c in SceneObject.Components)
+        {
+            if (c.GetType().Name != "MeshFilter") continue;
+            foreach (var name in new[] { "SharedMesh", "Mesh" })
+            {
+                var p = c.GetType().GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+                if (p?.PropertyType == typeof(Mesh) && p.GetValue(c) is Mesh m) return m;
+            }
+        }
+        return null;
+    }
+}

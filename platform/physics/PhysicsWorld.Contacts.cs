@@ -1,0 +1,194 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quendrix.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Two colliders touching, from the engine's first contact until its last.</summary>
+    private sealed class ContactPair
+    {
+        public Collider A = null!, B = null!;
+        public RigidBodyShape ShapeA = null!, ShapeB = null!;
+        public Arbiter? Arbiter;
+        public ArbiterKey Key;
+        public Vector3 VelocityA, VelocityB;
+        public long BeganStep;
+        public readonly Collision ForA = new(), ForB = new();
+
+        public bool Stale => A.Shape != ShapeA || B.Shape != ShapeB || !A.Attached || !B.Attached;
+    }
+
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+    private readonly Dictionary<ArbiterKey, ContactPair> _contacts = new();
+    private readonly List<ContactPair> _entered = new();
+    private readonly List<ContactPair> _exited = new();
+    private readonly List<ContactPair> _staying = new();
+    private readonly List<ArbiterKey> _staleKeys = new();
+    private bool _contactsStale;
+
+    private static RigidBodyShape? FindShape(RigidBody body, ulong id)
+    {
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+            if (shapes[i].ShapeId == id) return shapes[i];
+        return null;
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var key = cd.Key;
+        if (_contacts.ContainsKey(key)) return;
+        var sa = FindShape(arbiter.Body1, key.Key1) ?? FindShape(arbiter.Body2, key.Key1);
+        var sb = FindShape(arbiter.Body2, key.Key2) ?? FindShape(arbiter.Body1, key.Key2);
+        if (sa is not IColliderShape ca || sb is not IColliderShape cb) return;
+        var pair = new ContactPair
+        {
+            A = ca.Collider,
+            B = cb.Collider,
+            ShapeA = sa,
+            ShapeB = sb,
+            Arbiter = arbiter,
+            Key = key,
+            VelocityA = sa.RigidBody.Velocity.ToN(),
+            VelocityB = sb.RigidBody.Velocity.ToN(),
+            BeganStep = _step,
+        };
+        _contacts[key] = pair;
+        _entered.Add(pair);
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!_contacts.Remove(key, out var pair)) return;
+        pair.Arbiter = null;
+        _exited.Add(pair);
+    }
+
+    /// <summary>Forgets pairs whose colliders left or were rebuilt (the engine drops their contacts silently).</summary>
+    private void PurgeStaleContacts()
+    {
+        if (!_contactsStale) return;
+        _contactsStale = false;
+        foreach (var (key, pair) in _contacts)
+            if (pair.Stale) _staleKeys.Add(key);
+        foreach (var key in _staleKeys) _contacts.Remove(key);
+        _staleKeys.Clear();
+    }
+
+    private static int SideMask(Collider c)
+    {
+        var mask = PhysicsMessages.CachedMaskOf(c.SceneObject, ref c.MessageVersion, ref c.MessageMask);
+        var rb = c.AttachedTo;
+        if (rb != null && rb.SceneObject != c.SceneObject)
+            mask |= PhysicsMessages.CachedMaskOf(rb.SceneObject, ref rb.MessageVersion, ref rb.MessageMask);
+        return mask;
+    }
+
+    private void DispatchCollisions()
+    {
+        if (_entered.Count == 0 && _exited.Count == 0 && _contacts.Count == 0) return;
+        const int enterBit = 1 << PhysicsMessages.CollisionEnter;
+        const int stayBit = 1 << PhysicsMessages.CollisionStay;
+        const int exitBit = 1 << PhysicsMessages.CollisionExit;
+
+        // Stays are picked from the awake contacts before any callback can change the world.
+        if (_contacts.Count > 0)
+        {
+            var active = J.RawData.ActiveContacts;
+            for (var i = 0; i < active.Length; i++)
+            {
+                if (!_contacts.TryGetValue(active[i].Key, out var pair) || pair.BeganStep == _step) continue;
+                if (((SideMask(pair.A) | SideMask(pair.B)) & stayBit) != 0) _staying.Add(pair);
+            }
+        }
+
+        if (_entered.Count > 0)
+        {
+            var list = _entered.ToArray();
+            _entered.Clear();
+            foreach (var pair in list) Deliver(pair, PhysicsMessages.CollisionEnter, enterBit, true);
+        }
+        if (_staying.Count > 0)
+        {
+            var list = _staying.ToArray();
+            _staying.Clear();
+            foreach (var pair in list)
+                if (pair.Arbiter != null) Deliver(pair, PhysicsMessages.CollisionStay, stayBit, true);
+        }
+        if (_exited.Count > 0)
+        {
+            var list = _exited.ToArray();
+            _exited.Clear();
+            foreach (var pair in list) Deliver(pair, PhysicsMessages.CollisionExit, exitBit, false);
+        }
+    }
+
+    private void Deliver(ContactPair pair, int message, int bit, bool withContacts)
+    {
+        if (pair.Stale) return;
+        var maskA = SideMask(pair.A);
+        var maskB = SideMask(pair.B);
+        if (((maskA | maskB) & bit) == 0) return;
+
+        var impulse = Vector3.Zero;
+        var forA = pair.ForA;
+        var forB = pair.ForB;
+        forA.Set(pair.B, pair.VelocityB - pair.VelocityA, Vector3.Zero);
+        forB.Set(pair.A, pair.VelocityA - pair.VelocityB, Vector3.Zero);
+        if (withContacts && pair.Arbiter is { } arbiter)
+        {
+            ref var cd = ref arbiter.Handle.Data;
+            if (cd.Key.Equals(pair.Key))
+            {
+                // The engine's normal points from its first body towards its second.
+                var aIsFirst = arbiter.Body1 == pair.ShapeA.RigidBody;
+                var first = arbiter.Body1.Position.ToN();
+                var used = cd.UsageMask;
+                for (var k = 0; k < 4; k++)
+                {
+                    if ((used & (1u << k)) == 0) continue;
+                    ref var c = ref Contact(ref cd, k);
+                    var point = first + c.RelativePosition1.ToN();
+                    var n = c.Normal.ToN();
+                    var towardsA = aIsFirst ? -n : n;
+                    impulse += towardsA * c.Impulse;
+                    forA.AddContact(new ContactPoint(point, towardsA, pair.A, pair.B, 0f));
+                    forB.AddContact(new ContactPoint(point, -towardsA, pair.B, pair.A, 0f));
+                }
+            }
+        }
+        forA.Set(pair.B, pair.VelocityB - pair.VelocityA, impulse, keepContacts: true);
+        forB.Set(pair.A, pair.VelocityA - pair.VelocityB, -impulse, keepContacts: true);
+
+        if ((maskA & bit) != 0) SendToSide(pair.A, message, forA);
+        if (pair.Stale) return;
+        if ((maskB & bit) != 0) SendToSide(pair.B, message, forB);
+    }
+
+    private static ref ContactData.Contact Contact(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    /// <summary>Sends to the collider's object, and to its body's object when that is another one.</summary>
+    private static void SendToSide(Collider c, int message, object arg)
+    {
+        var own = c.SceneObject;
+        var rb = c.AttachedTo;
+        PhysicsMessages.Send(own, message, arg);
+        if (rb != null && rb.SceneObject != own && c.Attached) PhysicsMessages.Send(rb.SceneObject, message, arg);
+    }
+}
