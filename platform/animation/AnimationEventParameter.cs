@@ -1,0 +1,10 @@
+namespace Quendrix.Platform.Animation;
+
+/// <summary>Which value an animation event passes to its method.</summary>
+public enum AnimationEventParameter
+{
+    None,
+    Float,
+    Int,
+    String,
+}
