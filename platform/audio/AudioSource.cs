@@ -166,7 +166,7 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         _startPosition = 0;
-        if (_main == null && !HasVoices) return;
+        if (!HasVoices) return;
         _main = null;
         AudioSystem.Current.StopVoices(this, oneShotsToo: true);
     }
@@ -190,7 +190,7 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>False until the source first played: a source that never played has no voices to stop
     /// and needs no audio module.</summary>
-    private bool HasVoices => _main != null || _everPlayed;
+    private bool HasVoices => _everPlayed;
 
     private bool CanPlay(string what)
     {

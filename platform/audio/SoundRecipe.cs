@@ -58,7 +58,8 @@ internal sealed class SoundLayer
     public float Detune;
 
     public int Repeat = 1;
-    public float Every = 0.1f;
+    /// <summary>Seconds between repeats; NaN = 0.1 s, or the length of the note line for notes.</summary>
+    public float Every = float.NaN;
     public float PitchStep = 1f;
     public float AmpStep = 1f;
     /// <summary>Random extra delay of each repeat, up to this many seconds.</summary>

@@ -5,42 +5,10 @@ using YamlDotNet.RepresentationModel;
 namespace Quendrix.Platform.Audio;
 
 /// <summary>
-/// Reads sound recipes. A recipe is a YAML mapping:
-/// <code>
-/// length: 0.4        # seconds (optional: default until the last layer has faded)
-/// rate: 44100        # sample frames per second
-/// gain: 1            # applied to the mix
-/// normalize: 0.9     # optional: scale the mix so its peak has this level
-/// loop: false        # true: tails wrap round to the start (seamless loops)
-/// seed: 7            # optional: noise seed (default: from the clip name)
-/// layers:
-///   - wave: saw      # sine, triangle, square, saw, noise, crackle
-///     freq: [880, 110]   # Hz, or [from, to] for a sweep over the gate
-///     sweep: exp     # exp or lin
-///     amp: 0.5
-///     start: 0       # seconds
-///     length: 0.3    # gate in seconds (default: to the end)
-///     env: [0.005, 0.1, 0.6, 0.2]   # attack, decay, sustain level, release
-///     curve: 3       # 1 = straight decay and release; higher falls faster at first
-///     duty: 0.5      # square
-///     vibrato: [6, 0.02]     # rate Hz, depth (part of the frequency)
-///     tremolo: [8, 0.5]      # rate Hz, depth (0..1)
-///     lowpass: [4000, 300]   # cutoff Hz, or [from, to]
-///     highpass: 200
-///     q: 0.707
-///     drive: 2       # soft saturation
-///     density: 300   # crackle impulses per second
-///     detune: 7      # cents: a second, detuned oscillator
-///     repeat: 3      # play the layer this many times,
-///     every: 0.1     # this many seconds apart,
-///     pitchStep: 1.2 # each one this much higher,
-///     ampStep: 0.7   # and this much louder (or softer),
-///     jitter: 0.02   # with up to this much random delay
-///     notes: "C4 E4 G4+C5 - _"   # one token a step: notes, chords (+), rests (-), holds (_)
-///     step: 0.25     # seconds a token
-///     hold: 0.9      # part of a step the note is held
-/// </code>
-/// For noise, <c>freq</c> is a sample-and-hold rate (lower = grainier); without it the noise is white.
+/// Reads sound recipes: YAML with a few settings (length, rate, gain, normalize, loop, seed) and a
+/// list of layers (wave, freq or [from, to], envelope, filters, vibrato and tremolo, drive, repeats,
+/// note lines). content/resources/sounds/README.md describes every key. Problems are reported as
+/// <see cref="FormatException"/>s naming the file, the line and the key.
 /// </summary>
 internal static class SoundRecipeReader
 {

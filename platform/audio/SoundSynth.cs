@@ -72,7 +72,7 @@ public static class SoundSynth
         if (l.Notes != null)
         {
             var notes = NoteSequence.Parse(l.Notes, m => new FormatException(m));
-            var every = l.Repeat > 1 && l.Every <= 0f ? NoteSequence.StepCount(l.Notes) * l.Step : l.Every;
+            var every = float.IsNaN(l.Every) ? NoteSequence.StepCount(l.Notes) * l.Step : l.Every;
             for (var r = 0; r < l.Repeat; r++)
             {
                 var offset = l.Start + r * every;
@@ -89,9 +89,10 @@ public static class SoundSynth
 
         var pitch = 1f;
         var amp = l.Amp;
+        var spacing = float.IsNaN(l.Every) ? 0.1f : l.Every;
         for (var r = 0; r < l.Repeat; r++)
         {
-            var start = l.Start + r * l.Every + (l.Jitter > 0f ? rng.NextFloat() * l.Jitter : 0f);
+            var start = l.Start + r * spacing + (l.Jitter > 0f ? rng.NextFloat() * l.Jitter : 0f);
             float gate;
             if (!float.IsNaN(l.Length)) gate = l.Length;
             else if (clipLength > 0f) gate = MathF.Max(0f, clipLength - start);

@@ -73,6 +73,12 @@ public class SoundSynthTests
         Assert.InRange(Signal.Frequency(Signal.Window(clip, 0.01f, 0.09f), clip.Frequency), 490f, 510f);
         Assert.True(Signal.Rms(Signal.Window(clip, 0.12f, 0.28f)) < 1e-4f);
         Assert.InRange(Signal.Frequency(Signal.Window(clip, 0.31f, 0.39f), clip.Frequency), 980f, 1020f);
+
+        // A note line repeats after its own length unless told otherwise.
+        var line = Make("length: 0.8\nlayers:\n  - wave: sine\n    notes: \"A4 -\"\n    step: 0.2\n    hold: 1\n    repeat: 2\n    env: [0.001, 0, 1, 0.001]\n");
+        Assert.True(Signal.Rms(Signal.Window(line, 0.22f, 0.38f)) < 1e-4f);
+        Assert.InRange(Signal.Frequency(Signal.Window(line, 0.42f, 0.58f), line.Frequency), 435f, 445f);
+        Assert.True(Signal.Rms(Signal.Window(line, 0.62f, 0.78f)) < 1e-4f);
     }
 
     [Fact]
