@@ -159,14 +159,11 @@ public sealed class RenderModule : IFrameModule
         if (cam.ClearFlags == CameraClearFlags.Skybox) SkyPainter.Draw(cam);
 
         // The same matrices for Raylib's immediate mode (lines and trails), in its column-vector form.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        // Set and restored directly: Raylib's matrix stack is shared between the two modes.
+        var saved2dProjection = Rlgl.GetMatrixProjection();
+        var saved2dModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -207,10 +204,8 @@ public sealed class RenderModule : IFrameModule
         Rlgl.DisableTexture();
         Rlgl.EnableColorBlend();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.SetMatrixProjection(saved2dProjection);
+        Rlgl.SetMatrixModelView(saved2dModelview);
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Quendrix.Desktop;
+
+/// <summary>The game's command line.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: quendrix [--width W] [--height H] [--prefs FILE] [--level N] [--autotest] [--dev]\n" +
+        "                [--screenshot N FILE] [--headless [--frames N]] [--test-scene NAME]";
+
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    /// <summary>The preference file; the user's data folder keeps it when not given.</summary>
+    public string? PrefsFile { get; private set; }
+
+    /// <summary>The level to start at (1-based), when given.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>Let the autotest bots play.</summary>
+    public bool Autotest { get; private set; }
+
+    /// <summary>Development build: debug keys on, store review off.</summary>
+    public bool Dev { get; private set; }
+
+    /// <summary>Render this many frames, save the last as <see cref="ScreenshotFile"/> and exit (0 when not asked).</summary>
+    public int ScreenshotFrame { get; private set; }
+
+    public string? ScreenshotFile { get; private set; }
+
+    /// <summary>Run without a window.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Frames to run before exiting (0: until the game quits).</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>A built-in test scene to show instead of the game.</summary>
+    public string? TestScene { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the switches; throws <see cref="FormatException"/> with a one-line reason on a bad command line.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--width": o.Width = Int(args, ref i, a, 64); break;
+                case "--height": o.Height = Int(args, ref i, a, 64); break;
+                case "--prefs": o.PrefsFile = Text(args, ref i, a); break;
+                case "--level": o.Level = Int(args, ref i, a, 1); break;
+                case "--autotest": o.Autotest = true; break;
+                case "--dev": o.Dev = true; break;
+                case "--screenshot":
+                    o.ScreenshotFrame = Int(args, ref i, a, 1);
+                    o.ScreenshotFile = Text(args, ref i, a);
+                    break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = Int(args, ref i, a, 1); break;
+                case "--test-scene": o.TestScene = Text(args, ref i, a); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new FormatException($"unknown switch '{a}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotFrame > 0) throw new FormatException("--screenshot needs a window; it cannot be combined with --headless");
+        return o;
+    }
+
+    private static string Text(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new FormatException($"{name} needs a value");
+        return args[++i];
+    }
+
+    private static int Int(IReadOnlyList<string> args, ref int i, string name, int min)
+    {
+        var s = Text(args, ref i, name);
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+            throw new FormatException($"{name} needs a whole number of at least {min}, not '{s}'");
+        return v;
+    }
+}
