@@ -168,12 +168,12 @@ internal sealed class UIDrawContext
             var face = g.Face < 0 ? 0 : g.Face;
             var cp = g.Face < 0 ? '?' : g.Codepoint;
             var atlas = atlases[face];
-            if (!atlas.TryGet(cp, out var rec, out var info)) continue;
+            if (!atlas.TryGet(cp, out var rec, out var offsetX, out var offsetY)) continue;
             if (rec.Width <= 0 || rec.Height <= 0) continue;
             var k = font.UnitScale(face, size) / atlas.Scale; // local units per raster pixel
             var baseline = origin.Y - g.Baseline;
-            var x0 = origin.X + g.X + info.OffsetX * k;
-            var top = baseline - (info.OffsetY - atlas.AscentPixels) * k;
+            var x0 = origin.X + g.X + offsetX * k;
+            var top = baseline - (offsetY - atlas.AscentPixels) * k;
             var min = new Vector2(x0, top - rec.Height * k);
             var max = new Vector2(x0 + rec.Width * k, top);
             var tex = atlas.Texture;
