@@ -30,6 +30,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<ContactPair> _staying = new();
     private readonly List<ArbiterKey> _staleKeys = new();
     private bool _contactsStale;
+    private bool _verifyContacts;
 
     private static RigidBodyShape? FindShape(RigidBody body, ulong id)
     {
@@ -98,6 +99,8 @@ internal sealed partial class PhysicsWorld
         const int stayBit = 1 << PhysicsMessages.CollisionStay;
         const int exitBit = 1 << PhysicsMessages.CollisionExit;
 
+        if (_verifyContacts) EndLostContacts();
+
         // Stays are picked from the awake contacts before any callback can change the world.
         if (_contacts.Count > 0)
         {
@@ -128,6 +131,28 @@ internal sealed partial class PhysicsWorld
             _exited.Clear();
             foreach (var pair in list) Deliver(pair, PhysicsMessages.CollisionExit, exitBit, false);
         }
+    }
+
+    /// <summary>
+    /// After a body turned kinematic or dynamic: pairs the engine dropped without a word, or that no longer
+    /// have a dynamic side (those do not collide), end with an exit.
+    /// </summary>
+    private void EndLostContacts()
+    {
+        _verifyContacts = false;
+        foreach (var (key, pair) in _contacts)
+        {
+            if (pair.Stale) continue;
+            var live = J.GetArbiter(key.Key1, key.Key2, out var arbiter) && arbiter == pair.Arbiter;
+            var dynamic = pair.ShapeA.RigidBody.MotionType == MotionType.Dynamic || pair.ShapeB.RigidBody.MotionType == MotionType.Dynamic;
+            if (live && dynamic) continue;
+            if (live) J.Remove(arbiter!);
+            pair.Arbiter = null;
+            _staleKeys.Add(key);
+            _exited.Add(pair);
+        }
+        foreach (var key in _staleKeys) _contacts.Remove(key);
+        _staleKeys.Clear();
     }
 
     private void Deliver(ContactPair pair, int message, int bit, bool withContacts)

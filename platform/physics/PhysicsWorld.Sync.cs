@@ -109,6 +109,8 @@ internal sealed partial class PhysicsWorld
         {
             placed.Translation = (Vector3.Transform(c.SpecCenter, relRot) + relPos - rb.ComLocal).ToJ();
             placed.Transformation = JitterMath.RotationMatrix(relRot * c.SpecRotation);
+            placed.UpdateWorldBoundingBox();
+            J.DynamicTree.Update(placed);
             var b = rb.Body!;
             if (b.MotionType != MotionType.Static) b.SetActivationState(true);
         }

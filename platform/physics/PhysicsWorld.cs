@@ -352,6 +352,7 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
         rb.KinTeleported = false;
         rb.KinMoving = false;
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        _verifyContacts = true;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
         if (rb.IsKinematic) { if (!_kinematic.Contains(rb)) _kinematic.Add(rb); }
