@@ -7,6 +7,7 @@ using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Rendering.Checks;
 using Quendrix.Platform.Scenes;
 using Quendrix.Platform.Storage;
+using Quendrix.Platform.Ui;
 
 namespace Quendrix.Desktop;
 
@@ -20,6 +21,7 @@ public static class Program
     private static readonly Dictionary<string, Action> TestScenes = new(StringComparer.OrdinalIgnoreCase)
     {
         [RenderCheckScene.Name] = RenderCheckScene.Build,
+        [UISampleView.Name] = UISampleView.BuildWithScene,
     };
 
     public static int Main(string[] args)

@@ -15,6 +15,9 @@ internal sealed class UIDrawContext
     private Matrix4x4 _toRoot;
     private UIRoot _root = null!;
     private Color _tint;
+
+    /// <summary>The current widget's colour with its drawn alpha.</summary>
+    public Color Tint => _tint;
     private float _scale;
     private Vector2 _screen;
 

@@ -34,6 +34,16 @@ public sealed class UIRenderer : IFrameModule
     {
         _ctx.ResetCounters();
         Rlgl.DrawRenderBatchActive();
+        // Whatever the 3D pass left behind, the UI draws in window pixels over the whole window.
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        Rlgl.Viewport(0, 0, w, h);
+        var size = UIScreen.Size;
+        Rlgl.SetMatrixProjection(System.Numerics.Matrix4x4.Transpose(
+            System.Numerics.Matrix4x4.CreateOrthographicOffCenter(0, size.X, size.Y, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         foreach (var root in roots.ToArray())
@@ -44,6 +54,8 @@ public sealed class UIRenderer : IFrameModule
         }
         SetScissor(null);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.EnableBackfaceCulling();
         LastPrimitiveCount = _ctx.Primitives;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quendrix.Platform.Math;
+using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Timing;
 
 namespace Quendrix.Platform.Ui;
 
@@ -12,6 +14,77 @@ namespace Quendrix.Platform.Ui;
 /// </summary>
 public static class UISampleView
 {
+    /// <summary>The name the desktop's <c>--test-scene</c> switch knows it by.</summary>
+    public const string Name = "ui-sample";
+
+    private sealed class Spin : Behaviour
+    {
+        public Vector3 degreesPerSecond = new(20f, 60f, 0f);
+
+        protected internal override void Update() =>
+            Transform.Rotate(degreesPerSecond * Time.UnscaledDeltaTime, Space.World);
+    }
+
+    /// <summary>The sample view over a small lit 3D scene, with a model shown inside the view.</summary>
+    public static void BuildWithScene()
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogColor = new Color(0.62f, 0.72f, 0.86f);
+        RenderSettings.FogStartDistance = 10f;
+        RenderSettings.FogEndDistance = 60f;
+        RenderSettings.SkyGradient = true;
+        RenderSettings.SkyColor = new Color(0.22f, 0.42f, 0.8f);
+        RenderSettings.SkyHorizonColor = RenderSettings.FogColor;
+
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.CullingMask = ~(1 << Layers.UI);
+        cam.Transform.Position = new Vector3(0f, 4f, -10f);
+        cam.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1f;
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+
+        var ground = Primitives.Create(PrimitiveType.Plane);
+        ground.Transform.LocalScale = new Vector3(10f, 1f, 10f);
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Standard", new Color(0.4f, 0.6f, 0.35f));
+        var colours = new[] { new Color(0.9f, 0.25f, 0.2f), new Color(0.95f, 0.8f, 0.2f), new Color(0.25f, 0.45f, 0.95f) };
+        for (var i = 0; i < 3; i++)
+        {
+            var box = Primitives.Create(i == 1 ? PrimitiveType.Sphere : PrimitiveType.Cube);
+            box.Transform.Position = new Vector3(-3f + i * 3f, i == 1 ? 1.2f : 0.75f, 2f + i);
+            box.Transform.LocalScale = new Vector3(1.5f);
+            box.Transform.Rotation = QMath.Euler(0, 25f * i, 0);
+            box.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Standard", colours[i]);
+        }
+
+        // A model on the UI layer, far below the scene, filmed by its own camera.
+        var model = Primitives.Create(PrimitiveType.Cube);
+        model.Name = "Gem";
+        model.Layer = Layers.UI;
+        model.Transform.Position = new Vector3(0f, -100f, 0f);
+        model.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Standard", new Color(0.7f, 0.3f, 0.95f));
+        model.AddComponent<Spin>();
+        var viewCam = new SceneObject("Model Camera");
+        var vc = viewCam.AddComponent<Camera>();
+        vc.CullingMask = 1 << Layers.UI;
+        vc.ClearFlags = CameraClearFlags.SolidColor;
+        vc.BackgroundColor = new Color(0.12f, 0.1f, 0.22f, 1f);
+        vc.FieldOfView = 35f;
+        viewCam.Transform.Position = new Vector3(0f, -99f, -3.2f);
+        viewCam.Transform.LookAt(model.Transform.Position);
+
+        var root = Build();
+        var centre = root.Transform.Find("SampleView/Centre")!;
+        var frame = Widget<UISprite>("ModelFrame", centre, 150, 150, -270, 290);
+        frame.SpriteName = "round";
+        frame.Type = UISpriteType.Sliced;
+        frame.Color = new Color(1f, 0.85f, 0.4f, 1f);
+        var modelView = Widget<UIModelView>("Model", frame.Transform, 136, 136);
+        modelView.renderCamera = vc;
+    }
+
     /// <summary>Builds the "UI Root" with the sample view in the active scene and returns the root.</summary>
     public static UIRoot Build()
     {
