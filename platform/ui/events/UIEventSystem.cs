@@ -39,13 +39,13 @@ public sealed class UIEventSystem : IFrameModule
     private SceneObject? _worldHover;
     private bool _surfaceDown;
 
-    /// <summary>Supplies the world picker for new event systems (set once the camera and physics exist).</summary>
+    /// <summary>Supplies the world picker for new event systems (null: <see cref="CameraPointerPicker"/>).</summary>
     public static Func<IWorldPointerPicker?>? DefaultWorldPicker { get; set; }
 
     public int Priority => 10;
 
     /// <summary>Finds the 3D object under the pointer; without one the 3D world gets only the input surface.</summary>
-    public IWorldPointerPicker? WorldPicker { get; set; } = DefaultWorldPicker?.Invoke();
+    public IWorldPointerPicker? WorldPicker { get; set; } = DefaultWorldPicker?.Invoke() ?? new CameraPointerPicker();
 
     /// <summary>The event system of the current world, if one was made.</summary>
     public static UIEventSystem? Current => World.Current.GetModule<UIEventSystem>();

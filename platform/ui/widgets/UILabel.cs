@@ -189,6 +189,13 @@ public class UILabel : UIWidget, IUILayoutElement
         finally { _processing = false; }
     }
 
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        // Fields set by content or cloning skip the setters: lay the text out as the label wakes.
+        if (_dirty) ProcessText();
+    }
+
     void IUILayoutElement.OnLayout(int stamp)
     {
         if (_dirty) ProcessText();

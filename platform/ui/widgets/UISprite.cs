@@ -12,7 +12,7 @@ public class UISprite : UIWidget
 {
     [Serialized] private string? atlas;
     [Serialized] private string? spriteName;
-    [Serialized] private UISpriteType type = UISpriteType.Simple;
+    [Serialized] private UISpriteType spriteType = UISpriteType.Simple;
     [Serialized] private UIFillDirection fillDirection = UIFillDirection.Horizontal;
     [Serialized] private float fillAmount = 1f;
     [Serialized] private bool invert;
@@ -34,8 +34,8 @@ public class UISprite : UIWidget
 
     public UISpriteType Type
     {
-        get => type;
-        set => type = value;
+        get => spriteType;
+        set => spriteType = value;
     }
 
     public UIFillDirection FillDirection
@@ -74,7 +74,7 @@ public class UISprite : UIWidget
         var s = Sprite;
         if (s == null) return;
         var r = LocalRect;
-        switch (type)
+        switch (spriteType)
         {
             case UISpriteType.Sliced when s.HasBorder:
                 FillSliced(ctx, s, r);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Ui;
 
@@ -155,5 +157,28 @@ public class PointerRoutingTests
         ui.Release();
         Assert.Equal(3, log.Count);
         Assert.Equal(0, downs);
+    }
+
+    [Fact]
+    public void TheMainCameraFindsColliderObjectsUnderThePointer()
+    {
+        using var ui = new UiFixture(1280, 720);
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var box = new SceneObject("Box");
+        box.AddComponent<BoxCollider>();
+        var rec = box.AddComponent<Recorder>();
+        ui.Host.Step();
+
+        ui.Host.Pointer.Move(new Vector2(640, 360)); // the middle of the window: the box is there
+        ui.Host.Step();
+        ui.Host.Pointer.Press(new Vector2(640, 360));
+        ui.Host.Step();
+        ui.Host.Pointer.Release();
+        ui.Host.Step();
+        ui.Host.Pointer.Move(new Vector2(20, 20));
+        ui.Host.Step();
+        Assert.Equal(new[] { "enter", "mouse-down", "mouse-up", "exit" }, rec.Got);
     }
 }
