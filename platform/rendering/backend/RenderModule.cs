@@ -86,6 +86,12 @@ public sealed class RenderModule : IFrameModule
             _batcher.VerticesWrittenLastFrame, Meshes.UploadCount - _uploadsAtStart);
     }
 
+    /// <summary>Brings the GPU copy of a mesh up to date now (otherwise it happens when the mesh is next drawn).</summary>
+    public void UploadNow(Mesh mesh)
+    {
+        if (Screen.HasWindow && !_released && !mesh.IsDestroyed) Meshes.Get(mesh);
+    }
+
     /// <summary>Called by the present step once the frame is shown.</summary>
     internal void FrameClosed() => FrameOpen = false;
 
