@@ -5,17 +5,18 @@ namespace Quendrix.Platform.Ui;
 
 /// <summary>
 /// The size of the window the UI is laid out for, in physical pixels. With a window open it is read
-/// from the window each time; without one (tests, headless runs) it is the size set here.
+/// from the window each time; without one (tests, headless runs) it is <see cref="HeadlessSize"/>
+/// when that is set, else the rendering screen's size.
 /// </summary>
 public static class UIScreen
 {
-    private static Vector2 _headless = new(1280, 720);
+    private static Vector2? _headless;
 
-    /// <summary>The size used when no window is open.</summary>
-    public static Vector2 HeadlessSize
+    /// <summary>The size used when no window is open (null: follow <see cref="Rendering.Screen"/>).</summary>
+    public static Vector2? HeadlessSize
     {
         get => _headless;
-        set => _headless = new Vector2(MathF.Max(1, value.X), MathF.Max(1, value.Y));
+        set => _headless = value is { } v ? new Vector2(MathF.Max(1, v.X), MathF.Max(1, v.Y)) : null;
     }
 
     /// <summary>Whether a Raylib window is open on this thread (drawing happens only then).</summary>
@@ -41,7 +42,7 @@ public static class UIScreen
                 var h = Raylib.GetScreenHeight();
                 if (w > 0 && h > 0) return new Vector2(w, h);
             }
-            return _headless;
+            return _headless ?? new Vector2(Rendering.Screen.Width, Rendering.Screen.Height);
         }
     }
 

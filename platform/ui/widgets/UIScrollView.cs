@@ -136,11 +136,13 @@ public sealed class UIScrollView : Behaviour
         _moving = true;
     }
 
+    /// <summary>Moves the content by code; it springs back in range afterwards like after a drag.</summary>
     public void MoveContent(Vector2 d)
     {
         var c = Content;
         if (c == null || d == Vector2.Zero) return;
         c.LocalPosition += new Vector3(d, 0);
+        _moving = true;
     }
 
     private bool Fits()
@@ -188,7 +190,7 @@ public sealed class UIScrollView : Behaviour
 
     protected internal override void Update()
     {
-        if (_pressing) return;
+        if (_pressing || !_moving) return;
         var dt = Time.UnscaledDeltaTime;
         if (dt <= 0f) return;
         var wasMoving = _moving;

@@ -8,7 +8,7 @@ namespace Quendrix.Platform.Ui;
 /// A picture from a sprite set, tinted by the widget colour: stretched, nine-sliced by the sprite's
 /// borders, or filled (horizontal, vertical or radial) by <see cref="FillAmount"/>.
 /// </summary>
-public class UISprite : UIWidget
+public class UISprite : UIWidget, Tweens.IHasFillAmount
 {
     [Serialized] private string? atlas;
     [Serialized] private string? spriteName;

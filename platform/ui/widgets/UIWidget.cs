@@ -21,7 +21,7 @@ namespace Quendrix.Platform.Ui;
 /// widget and keeps its size.
 /// </para>
 /// </summary>
-public class UIWidget : Behaviour
+public class UIWidget : Behaviour, Tweens.IHasAlpha, Tweens.IHasColor
 {
     [Serialized] private int width = 100;
     [Serialized] private int height = 100;

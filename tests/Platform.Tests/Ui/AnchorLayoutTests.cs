@@ -99,6 +99,6 @@ public class AnchorLayoutTests
         var corner = root.RootToScreen(new Vector2(root.Width / 2f, root.Height / 2f));
         Assert.Equal(sw, corner.X, 0);
         Assert.Equal(sh, corner.Y, 0);
-        UIScreen.HeadlessSize = new Vector2(1280, 720);
+        UIScreen.HeadlessSize = null;
     }
 }

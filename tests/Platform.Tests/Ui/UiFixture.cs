@@ -58,6 +58,6 @@ internal sealed class UiFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UIScreen.HeadlessSize = new Vector2(1280, 720);
+        UIScreen.HeadlessSize = null;
     }
 }
