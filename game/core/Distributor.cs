@@ -1,0 +1,28 @@
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Game.Core;
+
+/// <summary>
+/// Holds the preset assets that screens and gameplay share: the weapons, the daily bonuses and the
+/// bonus levels. It sits on the "Game" object and is also in the injection container.
+/// </summary>
+public class Distributor : Behaviour
+{
+    /// <summary>The instance; null before it woke and after it was destroyed.</summary>
+    public static Distributor? GetI { get; private set; }
+
+    // The three presets land here with their types: `WeaponsPreset WeaponsPreset` (the weapon rows,
+    // with the combat subsystem), `DailyBonusesPreset DailyBonusesPreset` (the calendar's days, with
+    // the meta game) and `LevelsPack BonusLevelsPreset` (the bonus level scenes, with the level world).
+
+    protected override void Awake()
+    {
+        GetI = this;
+        Objects.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GetI == this) GetI = null;
+    }
+}

@@ -1,0 +1,179 @@
+using Quendrix.Game.Core.Text;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Framework.Inject;
+using Quendrix.Game.Framework.Utils;
+using Quendrix.Platform.App;
+using Quendrix.Platform.Input;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Game.Core;
+
+/// <summary>
+/// The bootstrapper of the main scene "Game". When its object wakes it fills the injection container
+/// with the long-lived objects of the main scene and picks the language; on its first frame it builds
+/// the <see cref="Menu"/> with every screen controller and starts the services; each frame and each
+/// fixed step it runs the root engine. It sits on one object with <see cref="Text.TextLoader"/>,
+/// <see cref="Distributor"/> and the tracking-consent component, and lives for the whole run.
+/// </summary>
+public class Game : WomAbstractBootstrapper
+{
+    /// <summary>The root scenario, made by <see cref="Configure"/>.</summary>
+    public WomEngine Engine { get; private set; } = null!;
+
+    /// <summary>The transform of the scene object "UI Root", under which every screen view is placed.</summary>
+    public Transform? UIRoot { get; private set; }
+
+    /// <summary>The localisation component of this object.</summary>
+    public TextLoader TextLoader { get; private set; } = null!;
+
+    // Editor references set on the object land here with their types: GunsController, LevelsManager,
+    // WeightSystemController and Player; and the tracking-consent component `AppTracking AppTracking`,
+    // taken from this object.
+
+    /// <summary>Today's local date (midnight) moved on by <see cref="ClassSharePrefs.AddDaysForToday"/> days.</summary>
+    public static DateTime GetToday() => DateTime.Today.AddDays(ClassSharePrefs.AddDaysForToday);
+
+    /// <summary>
+    /// Registers, in this order and each as a singleton under its own type: this object, a new root
+    /// engine, the text loader and the preset holder of this object, the editor references and the
+    /// tracking-consent component; then picks the language.
+    /// </summary>
+    public override void Configure(IInjectContainer aContainer)
+    {
+        aContainer.RegisterSingleton<Game>(this);
+
+        Engine = new WomEngine();
+        aContainer.RegisterSingleton<WomEngine>(Engine);
+
+        TextLoader = GetComponent<TextLoader>()!;
+        aContainer.RegisterSingleton<TextLoader>(TextLoader);
+
+        aContainer.RegisterSingleton<Distributor>(GetComponent<Distributor>()!);
+
+        // Lands here, in this order: RegisterSingleton of GunsController, LevelsManager, Player and
+        // WeightSystemController (the editor references).
+
+        // Lands here: AppTracking = GetComponent<AppTracking>() and its RegisterSingleton.
+
+        SelectLanguage();
+    }
+
+    /// <summary>
+    /// Follows the system language at every start (a saved choice is not consulted): any Chinese is
+    /// simplified Chinese, a name that is no language of the game gives English.
+    /// </summary>
+    private void SelectLanguage()
+    {
+        if (TextLoader != null) TextLoader.Language = LanguageFor(Application.SystemLanguage);
+    }
+
+    /// <summary>The game's language for a system language, matched by name (exact, case-sensitive).</summary>
+    internal static LanguageID LanguageFor(SystemLanguage aSystemLanguage)
+    {
+        var name = aSystemLanguage.ToString();
+        if (aSystemLanguage is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional)
+            name = nameof(LanguageID.ChineseSimp);
+        foreach (var id in WomEnum.GetValues<LanguageID>())
+            if (string.Equals(id.ToString(), name, StringComparison.Ordinal))
+                return id;
+        return LanguageID.English;
+    }
+
+    /// <summary>The start-up sequence, on the first frame.</summary>
+    protected override void Start()
+    {
+        if (SettingsGame.GetI is { ClearAllOnStart: true }) ClassSharePrefs.ClearAll();
+
+        UIRoot = Objects.Find("UI Root")?.Transform;
+        if (UIRoot == null)
+        {
+            // Every view is placed under the root: without it the game cannot start.
+            const string message = "Can't find `UI Root` object on the scene!";
+            A.Assert(true, message, this, null, true);
+            A.Error(message, this);
+            return;
+        }
+        ActivateAll(UIRoot);
+        InitializeSystems();
+        InitializeUI();
+
+        // Lands here: TransitionController.ImmediatelyShow(true, 1), covering the first frames until the
+        // first level has loaded.
+        // Lands here: SavesUpdater.Update() (the save migration).
+        // Lands here: WeaponDB.PreloadWeapons().
+        // Lands here: RemoteConfig.Current.EventConfigUpdate += RemoteConfigUpdateAllHandler.
+        // Lands here: AdWrapper.EventReady += AdWrappeperOpenCloseAdsHandler, then AdWrapper.Current.Initialize().
+        // Lands here: StatsWrapper.SetCustomDimension("AppLovin", 2).
+
+        A.Log("Game Start");
+
+        // Lands here: GunsController.Initialize() and GunsController.EventWeaponChanged += EventWeaponChanged.
+        // Lands here: InputManager.Current.Initialize().
+    }
+
+    /// <summary>Activates every inactive direct child of <paramref name="aTransform"/>; grandchildren stay as they are.</summary>
+    private void ActivateAll(Transform aTransform)
+    {
+        foreach (var child in aTransform.Children.ToArray())
+            if (!child.SceneObject.ActiveSelf)
+                child.SceneObject.SetActive(true);
+    }
+
+    private void InitializeSystems() => Engine.Add<Menu>(0);
+
+    /// <summary>
+    /// Creates the screen controllers in their fixed order. The order matters: a controller that looks
+    /// up another while it is wired finds only those created before it.
+    /// </summary>
+    private void InitializeUI()
+    {
+        var menu = Engine.Get<Menu>()!;
+        // Each controller lands in its slot, created with menu.Create<T>():
+        //  1 FlyingEffectsController
+        //  2 InGameController
+        //  3 TransitionController
+        //  4 WeaponPresentController
+        //  5 BonusLevelPresentController
+        //  6 WeaponBarController
+        //  7 LevelCompletedController
+        //  8 DefeatController
+        //  9 ChestRoomController
+        // 10 SkinRoomController
+        // 11 SpecialOfferController
+        // 12 BonusLevelController
+        // 13 GiftController
+        // 14 FreeGiftController
+        // 15 HostageGiftController
+        // 16 SettingsController
+        // 17 HostageDefeatController
+        // 18 DailyBonusesController
+        // 19 MultiplyCoinsController
+    }
+
+    /// <summary>Each frame: the root engine's execute phase and delayed calls; two debug keys in development builds.</summary>
+    protected override void Update()
+    {
+        Engine.Execute();
+        if (!Application.IsDevelopmentBuild) return;
+        if (GameInput.GetKeyDown(Key.R))
+        {
+            // Lands here: LevelsManager.pressReset().
+        }
+        if (GameInput.GetKeyDown(Key.S))
+        {
+            A.Log("Game ClassSound.SetMute");
+            // Lands here: ClassSound.SetMute(ClassSharePrefs.SoundOff).
+        }
+    }
+
+    protected override void FixedUpdate() => Engine.ExecuteFixed();
+
+    // Handlers that land with the services they answer:
+    // - AdWrappeperOpenCloseAdsHandler(): unsubscribes itself from AdWrapper.EventReady; when
+    //   AdWrapper.IsReady(), subscribes DisableSoundsHandler to EventOpened and EnableSoundsHandler to
+    //   EventClosed of both AdWrapper.Interstitial and AdWrapper.Rewarded.
+    // - DisableSoundsHandler(): ClassSound.SetMute(true), ClassMusic.SetMute(true).
+    // - EnableSoundsHandler(): ClassSound.SetMute and ClassMusic.SetMute both to ClassSharePrefs.SoundOff.
+    // - EventWeaponChanged(): when InputManager.Current is in autotest mode, InputManager.SetAI_Gameplay().
+    // - RemoteConfigUpdateAllHandler() and its two steps, with the remote values.
+}

@@ -1,0 +1,7 @@
+namespace Quendrix.Game.Core.Utils;
+
+/// <summary>Build information: the build number the settings screen shows after the app version.</summary>
+public class BuildState
+{
+    public string buildVersion = "0";
+}
