@@ -61,7 +61,7 @@ public static class ParticlePresets
         ps.Bursts.Add(new ParticleBurst(0f, new MinMaxFloat(20, 30)));
         ps.StartLifetime = new MinMaxFloat(0.25f, 0.6f);
         ps.StartSpeed = new MinMaxFloat(3f, 8f);
-        ps.StartSize = new MinMaxFloat(0.04f, 0.09f);
+        ps.StartSize = new MinMaxFloat(0.06f, 0.12f);
         ps.StartColor = new MinMaxColor(new Color(1f, 0.95f, 0.65f), new Color(1f, 0.65f, 0.2f));
         ps.ColorOverLifetime = new Gradient().Colors(Color.White, new Color(1f, 0.5f, 0.2f)).Alphas(1f, 1f, 0f);
         ps.GravityModifier = 1.2f;
@@ -73,8 +73,8 @@ public static class ParticlePresets
         ps.RenderMode = ParticleRenderMode.StretchedBillboard;
         ps.BlendMode = ParticleBlendMode.Additive;
         ps.Texture = "Spark";
-        ps.VelocityScale = 0.04f;
-        ps.LengthScale = 1f;
+        ps.VelocityScale = 0.05f;
+        ps.LengthScale = 1.5f;
     }
 
     /// <summary>Soft grey puffs rising, growing and fading.</summary>
@@ -105,26 +105,26 @@ public static class ParticlePresets
     public static void ApplyFlames(ParticleSystem ps)
     {
         Reset(ps, looping: true, duration: 2f);
-        ps.RateOverTime = 45f;
-        ps.StartLifetime = new MinMaxFloat(0.45f, 0.9f);
-        ps.StartSpeed = new MinMaxFloat(0.8f, 1.8f);
-        ps.StartSize = new MinMaxFloat(0.3f, 0.55f);
+        ps.RateOverTime = 60f;
+        ps.StartLifetime = new MinMaxFloat(0.5f, 0.9f);
+        ps.StartSpeed = new MinMaxFloat(0.6f, 1.4f);
+        ps.StartSize = new MinMaxFloat(0.5f, 0.85f);
         ps.StartRotation = new MinMaxFloat(0f, 360f);
         ps.RotationOverLifetime = new MinMaxFloat(-90f, 90f);
         ps.ColorOverLifetime = new Gradient
         {
             ColorKeys =
             {
-                new GradientColorKey(0f, new Color(1f, 0.95f, 0.6f)),
-                new GradientColorKey(0.35f, new Color(1f, 0.55f, 0.1f)),
-                new GradientColorKey(1f, new Color(0.6f, 0.1f, 0.05f)),
+                new GradientColorKey(0f, new Color(1f, 0.8f, 0.35f)),
+                new GradientColorKey(0.4f, new Color(1f, 0.42f, 0.06f)),
+                new GradientColorKey(1f, new Color(0.55f, 0.08f, 0.02f)),
             },
-        }.Alphas(0f, 0.9f, 0.6f, 0f);
-        ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
-        ps.GravityModifier = -0.25f;
+        }.Alphas(0f, 0.7f, 0.45f, 0f);
+        ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.35f);
+        ps.GravityModifier = -0.3f;
         ps.Shape.Type = ParticleShapeType.Cone;
-        ps.Shape.Angle = 12f;
-        ps.Shape.Radius = 0.2f;
+        ps.Shape.Angle = 10f;
+        ps.Shape.Radius = 0.25f;
         ps.Shape.Rotation = Up;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.BlendMode = ParticleBlendMode.Additive;
