@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
     ["instantiate"] = InstantiateBench.Run,
+    ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
 };
 

@@ -54,6 +54,12 @@ public static class Physics
 
     public static bool GetIgnoreCollision(Collider a, Collider b) => PhysicsWorld.Existing?.GetIgnoreCollision(a, b) ?? false;
 
+    /// <summary>
+    /// Runs one physics step of <paramref name="dt"/> seconds now (as the fixed step does: transforms to bodies,
+    /// the simulation, bodies to transforms, then the contact, trigger and joint messages).
+    /// </summary>
+    public static void Simulate(float dt) => PhysicsWorld.Current.FixedStep(dt);
+
     /// <summary>Brings bodies up to date with transforms moved by code (queries do this themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Existing?.PrepareQuery();
 

@@ -193,12 +193,11 @@ internal sealed partial class PhysicsWorld
             var t = rb.Transform;
             t.SetPositionAndRotation(pos, rot);
             rb.Stamp = t.ChangeStamp;
-            if (t.ChildCount > 0)
-            {
-                _needFullScan = true;
-                var colliders = rb.Colliders;
-                for (var k = 0; k < colliders.Count; k++) colliders[k].Stamp = colliders[k].Transform.ChangeStamp;
-            }
+            // Its colliders moved with it, not relative to it.
+            var colliders = rb.Colliders;
+            for (var k = 0; k < colliders.Count; k++) colliders[k].Stamp = colliders[k].Transform.ChangeStamp;
+            // Anything else below it (a body, a static collider) moved too and is looked at next time.
+            if (t.ChildCount > 0) _needFullScan = true;
         }
         for (var i = 0; i < _kinematic.Count; i++)
         {
