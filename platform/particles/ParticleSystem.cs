@@ -110,6 +110,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Picture of each particle: "" or "Soft", "Hard", "Smoke", "Spark", "Star", "Ring", "Coin".</summary>
     public string Texture = "";
 
+    /// <summary>A material name for renderers that use one; the built-in drawing goes by <see cref="Texture"/> and <see cref="BlendMode"/>.</summary>
     public string Material = "";
 
     /// <summary>Stretched particles: length per unit of speed and length in sizes.</summary>

@@ -164,7 +164,8 @@ public abstract class Tween
     {
         if (target == null) return 0;
         var n = 0;
-        foreach (var t in TweenModule.Current.Roots())
+        // A snapshot: tweens that completion callbacks start now are not killed with these.
+        foreach (var t in TweenModule.Current.Roots().ToArray())
         {
             if (!t.IsActive() || !Equals(t.TargetObject, target)) continue;
             t.Kill(complete);
@@ -177,7 +178,7 @@ public abstract class Tween
     public static int KillAll(bool complete = false)
     {
         var n = 0;
-        foreach (var t in TweenModule.Current.Roots())
+        foreach (var t in TweenModule.Current.Roots().ToArray())
         {
             if (!t.IsActive()) continue;
             t.Kill(complete);

@@ -295,6 +295,20 @@ public class ParticleSystemTests
         }
     }
 
+    [Fact]
+    public void AnInstantiatedEffectPlaysOnItsOwn()
+    {
+        using var host = Host();
+        var source = ParticlePresets.Smoke();
+        host.StepSeconds(0.5f);
+        var copy = Objects.Instantiate(source.SceneObject).GetComponent<ParticleSystem>()!;
+        Assert.Equal(0, copy.ParticleCount);
+        copy.Shape.Radius = 9f;
+        Assert.NotEqual(9f, source.Shape.Radius);
+        host.StepSeconds(0.5f);
+        Assert.True(copy.IsPlaying && copy.ParticleCount > 0);
+    }
+
     public static TheoryData<string> PresetNames => new() { "Sparks", "Smoke", "Flames", "CoinBurst", "Stars", "Explosion" };
 
     [Theory]

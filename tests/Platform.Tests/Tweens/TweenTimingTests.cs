@@ -165,10 +165,11 @@ public class TweenTimingTests
         Assert.False(Tween.IsTweening(o.Transform));
         Assert.Equal(10f, other.Transform.LocalPosition.X, 4);
 
-        // With completion, the end values are put in place.
-        o.Transform.DoScale(3f, 1f);
+        // With completion, the end values are put in place; a tween the completion starts lives on.
+        o.Transform.DoScale(3f, 1f).OnComplete(() => o.Transform.DoScale(1f, 1f));
         Tween.Kill(o.Transform, complete: true);
         Assert.Equal(new Vector3(3f), o.Transform.LocalScale);
+        Assert.True(Tween.IsTweening(o.Transform));
     }
 
     [Fact]
