@@ -68,7 +68,7 @@ public sealed class RenderModule : IFrameModule
             if (cam.TargetTexture is not { IsDestroyed: false } rt) continue;
             var target = Textures.Target(rt);
             Raylib.BeginTextureMode(target);
-            DrawCamera(cam);
+            DrawCamera(cam, rt.Width, rt.Height);
             Raylib.EndTextureMode();
             rt.FramesRendered++;
         }
@@ -78,7 +78,7 @@ public sealed class RenderModule : IFrameModule
             if (cam.TargetTexture != null) continue;
             if (screenCams++ == 0 && cam.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-            DrawCamera(cam);
+            DrawCamera(cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
         if (screenCams == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (Time.FrameCount % 120 == 0) Meshes.Sweep();
@@ -110,6 +110,13 @@ public sealed class RenderModule : IFrameModule
             var r = list[i];
             if (!r.IsActiveAndEnabled || r.ShadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
             if (r is LineRenderer or TrailRenderer) { _ribbonList.Add(r); continue; }
+            if (r is SpriteRenderer sprite)
+            {
+                var m = sprite.DrawMatrix;
+                _transparent.Add(new DrawItem(r, SpriteRenderer.Quad, 0, sprite.DrawMaterial, m,
+                    Renderer.TransformBounds(SpriteRenderer.Quad.CullBounds, m), r.SceneObject.Layer));
+                continue;
+            }
             var mesh = r switch
             {
                 MeshRenderer mr => mr.DrawMesh,
@@ -145,11 +152,15 @@ public sealed class RenderModule : IFrameModule
 
     // ---- one camera ----
 
-    private void DrawCamera(Camera cam)
+    /// <summary>Draws one camera into the current target (the window or a render texture of the given pixel size).</summary>
+    private void DrawCamera(Camera cam, int targetWidth, int targetHeight)
     {
         var pr = cam.PixelRect;
-        int x = (int)MathF.Round(pr.X), y = (int)MathF.Round(pr.Y);
-        int w = (int)MathF.Round(pr.XMax) - x, h = (int)MathF.Round(pr.YMax) - y;
+        // Screen points count window pixels; on a high-density display the framebuffer has more.
+        var size = cam.TargetSize;
+        float sx = size.X > 0 ? targetWidth / size.X : 1f, sy = size.Y > 0 ? targetHeight / size.Y : 1f;
+        int x = (int)MathF.Round(pr.X * sx), y = (int)MathF.Round(pr.Y * sy);
+        int w = (int)MathF.Round(pr.XMax * sx) - x, h = (int)MathF.Round(pr.YMax * sy) - y;
         if (w <= 0 || h <= 0) return;
         var view = cam.WorldToCameraMatrix;
         var proj = cam.ProjectionMatrix;
@@ -214,7 +225,7 @@ public sealed class RenderModule : IFrameModule
         Rlgl.SetMatrixModelView(saved2dModelview);
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
     private void DrawSingles(List<DrawItem> items, in Frustum frustum, int mask, in Matrix4x4 vp)

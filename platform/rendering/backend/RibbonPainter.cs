@@ -30,16 +30,20 @@ internal sealed class RibbonPainter
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableBackfaceCulling();
-                Rlgl.DisableDepthMask();
                 Rlgl.EnableColorBlend();
             }
+            // Opaque bands hide what lies behind them, like any opaque surface; see-through ones do not.
+            var opaque = true;
+            foreach (var p in _points) if (p.Color.A < 0.999f) { opaque = false; break; }
+            if (opaque) Rlgl.EnableDepthMask();
+            else Rlgl.DisableDepthMask();
             Strip(_points, eye, fog);
+            Rlgl.DrawRenderBatchActive();
             r.LastDrawnFrame = Timing.Time.FrameCount;
             drawn++;
         }
         if (drawn > 0)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }

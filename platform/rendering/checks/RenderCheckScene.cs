@@ -18,6 +18,7 @@ public static class RenderCheckScene
     public static readonly Vector3 RedBoxCenter = new(-1.6f, 0.5f, 0f);
     public static readonly Vector3 BlueBoxCenter = new(1.6f, 0.5f, 0f);
     public static readonly Vector3 FarBallCenter = new(2f, 1.5f, 30f);
+    public static readonly Vector3 MistCenter = new(-4.5f, 1.2f, 3f);
     public static readonly Vector3 LineStart = new(-3f, 2.2f, 0f);
     public static readonly Vector3 LineEnd = new(3f, 2.2f, 0f);
     public const float LineWidth = 0.15f;
@@ -77,7 +78,28 @@ public static class RenderCheckScene
         line.StartWidth = line.EndWidth = LineWidth;
         line.StartColor = line.EndColor = Yellow;
 
+        var mist = new SceneObject("Mist") { Tag = "Tuman" };
+        mist.Transform.Position = MistCenter;
+        var sprite = mist.AddComponent<SpriteRenderer>();
+        sprite.Texture = SoftDisc(64);
+        sprite.Size = new Vector2(3f, 2f);
+        sprite.Color = new Color(1f, 1f, 1f, 0.8f);
+
         new SceneObject("Caption").AddComponent<RenderCheckCaption>();
+    }
+
+    /// <summary>A white disc fading out to its rim.</summary>
+    private static Texture2D SoftDisc(int size)
+    {
+        var t = new Texture2D(size, size) { Name = "Soft Disc" };
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, QMath.Clamp01(1f - d * d)));
+            }
+        t.Apply();
+        return t;
     }
 
     private static void Box(string name, Vector3 center, Color color)
