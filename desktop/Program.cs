@@ -129,6 +129,8 @@ public static class Program
             SceneManager.LoadNow(o.TestScene, LoadSceneMode.Single);
             return;
         }
+        // Content names the game's components by type: the game's assembly must be loaded first.
+        GC.KeepAlive(typeof(Quendrix.Game.Core.Game).Assembly);
         GameContent.Initialize();
         var main = GameContent.MainScene ?? MainSceneName;
         if (!SceneManager.Exists(main))
