@@ -20,7 +20,8 @@ internal static unsafe class SpriteTextures
         var img = new Image { Data = mem, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        if (mipmaps && IsPow2(w) && IsPow2(h))
+        // OpenGL 3.3 makes mip-maps of any size.
+        if (mipmaps)
         {
             Raylib.GenTextureMipmaps(&tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
@@ -29,6 +30,4 @@ internal static unsafe class SpriteTextures
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
-
-    private static bool IsPow2(int v) => v > 0 && (v & (v - 1)) == 0;
 }

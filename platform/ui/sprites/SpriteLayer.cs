@@ -32,4 +32,6 @@ public sealed class SpriteLayer
     public float Softness;
     public float Opacity = 1f;
     public bool Erase;
+    /// <summary>Keeps what is below only inside the shape.</summary>
+    public bool Mask;
 }

@@ -27,6 +27,11 @@ public static class SpriteRasterizer
                 {
                     var p = new Vector2((col + 0.5f) * px, y);
                     var d = Distance(layer, poly, p);
+                    if (layer.Mask)
+                    {
+                        buf[row * w + col] *= QMath.Clamp01(0.5f - d / edge);
+                        continue;
+                    }
                     if (d > edge) continue;
                     var cov = QMath.Clamp01(0.5f - d / edge) * layer.Opacity;
                     if (cov <= 0f) continue;

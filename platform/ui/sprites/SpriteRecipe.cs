@@ -13,4 +13,10 @@ public sealed class SpriteRecipe
     /// <summary>Output pixels per recipe pixel.</summary>
     public int Scale = 2;
     public List<SpriteLayer> Layers = new();
+    /// <summary>Made from another sprite of the set instead of layers (its grey twin, for instance).</summary>
+    public string? CopyOf;
+    /// <summary>With <see cref="CopyOf"/>: turn the copy grey.</summary>
+    public bool Grayscale;
+    /// <summary>With <see cref="CopyOf"/>: multiply the copy by this colour.</summary>
+    public Quendrix.Platform.Math.Color Tint = Quendrix.Platform.Math.Color.White;
 }

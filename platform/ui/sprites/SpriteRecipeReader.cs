@@ -13,7 +13,9 @@ namespace Quendrix.Platform.Ui;
 /// polygon, star, regular) with its geometry, and its paint: <c>fill</c>, or <c>gradient: [a, b]</c>
 /// with <c>angle</c> (direction from a to b in degrees, 270 = top to bottom), or
 /// <c>radial: [centre, edge]</c>; plus <c>outline: {width, color}</c>, <c>softness</c>,
-/// <c>opacity</c> and <c>erase: true</c> (cuts the shape out of what is below).
+/// <c>opacity</c>, <c>erase: true</c> (cuts the shape out of what is below) and <c>mask: true</c>
+/// (keeps what is below only inside the shape). A sprite may instead
+/// be <c>copy: other</c> of another sprite of its set, with <c>grayscale: true</c> and/or a <c>tint</c>.
 /// </summary>
 public static class SpriteRecipeReader
 {
@@ -58,6 +60,9 @@ public static class SpriteRecipeReader
             r.Border = b.Length == 1 ? new Vector4(b[0]) : new Vector4(b[0], b[1], b[2], b[3]);
         }
         if (Child(m, "scale") is { } sc) r.Scale = (int)Float(sc);
+        if (Child(m, "copy") is { } cp) r.CopyOf = Str(cp);
+        if (Child(m, "grayscale") is { } gs) r.Grayscale = Str(gs) == "true";
+        if (Child(m, "tint") is { } tn) r.Tint = ParseColor(tn, colors, file);
         if (Child(m, "layers") is YamlSequenceNode layers)
             foreach (var ln in layers.Children)
                 r.Layers.Add(ReadLayer((YamlMappingNode)ln, colors, file));
@@ -104,6 +109,7 @@ public static class SpriteRecipeReader
                 case "softness": l.Softness = Float(v); break;
                 case "opacity": l.Opacity = Float(v); break;
                 case "erase": l.Erase = Str(v) == "true"; break;
+                case "mask": l.Mask = Str(v) == "true"; break;
                 default: throw new FormatException($"unknown layer key '{k}' (line {kn.Start.Line})");
             }
         }

@@ -73,6 +73,7 @@ public static class UISpriteSets
     {
         if (_sets != null) return;
         var sets = new Dictionary<string, UISpriteSet>(StringComparer.Ordinal);
+        var copies = new List<(UISpriteSet Set, SpriteRecipe Recipe, string File)>();
         if (Directory.Exists(Folder))
         {
             foreach (var file in Directory.GetFiles(Folder, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
@@ -82,7 +83,9 @@ public static class UISpriteSets
                     using var reader = new StreamReader(file);
                     var (setName, recipes) = SpriteRecipeReader.Read(reader, Path.GetFileName(file));
                     if (!sets.TryGetValue(setName, out var set)) sets[setName] = set = new UISpriteSet(setName);
-                    foreach (var r in recipes) set.Add(r);
+                    foreach (var r in recipes)
+                        if (r.CopyOf != null) copies.Add((set, r, Path.GetFileName(file)));
+                        else set.Add(r);
                 }
                 catch (Exception e) when (e is FormatException or IOException or YamlDotNet.Core.YamlException or InvalidCastException)
                 {
@@ -90,6 +93,9 @@ public static class UISpriteSets
                 }
             }
         }
+        // Copies last, so they may name sprites of any file (and copies of copies, in order).
+        foreach (var (set, r, file) in copies)
+            if (!set.Add(r)) Log.Error($"Sprite '{r.Name}' in {file} copies '{r.CopyOf}', which set '{set.Name}' does not have.");
         _sets = sets;
     }
 }

@@ -15,9 +15,10 @@ public class SpriteTests
             var s = set.Find(name)!;
             var (rgba, w, h) = s.Pixels;
             Assert.True(w >= s.Width && h >= s.Height, name);
-            Assert.True((w & (w - 1)) == 0 && (h & (h - 1)) == 0, $"{name} is {w} x {h}: mip-maps need powers of two");
             Assert.True(Enumerable.Range(0, w * h).Any(i => rgba[i * 4 + 3] > 200), $"{name} is empty");
             Assert.True(s.Border.X + s.Border.Z < s.Width && s.Border.Y + s.Border.W < s.Height, $"{name}'s borders leave no middle");
+            if (name.StartsWith("bonus_level_") && name.EndsWith("_gray")) // the grey twins
+                Assert.True(Enumerable.Range(0, w * h).All(i => rgba[i * 4] == rgba[i * 4 + 1] && rgba[i * 4 + 1] == rgba[i * 4 + 2]), $"{name} has colour");
         }
     }
 
