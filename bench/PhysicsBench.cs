@@ -12,7 +12,7 @@ namespace Quendrix.Bench;
 /// The fixed step with many convex pieces (hulls like those of cut-off chunks) dropped onto a ground from a
 /// few metres and left lying there, through the game's rigid bodies, mesh colliders (under a container, as
 /// cut pieces are) and transform sync. <c>step_N</c> is the median cost of one step over 400 steps (mostly
-/// pieces lying about, as on a busy level); <c>busy_300</c> the mean over the first 100 (falling and landing).
+/// pieces lying about, as on a busy level); <c>busy_N</c> the mean over the first 100 (falling and landing).
 /// The same pieces in a bare engine world give the <c>raw_</c> baselines.
 /// </summary>
 public static class PhysicsBench
@@ -33,8 +33,11 @@ public static class PhysicsBench
             BenchUtil.Report($"physics.step_{n}", Repeat(() => BenchUtil.MedianOf(Ours(n, Steps))), "ms");
         BenchUtil.Report("physics.raw_300", Repeat(() => BenchUtil.MedianOf(Raw(300, Steps))), "ms");
         BenchUtil.Report("physics.raw_1000", Repeat(() => BenchUtil.MedianOf(Raw(1000, Steps))), "ms");
-        BenchUtil.Report("physics.busy_300", Repeat(() => Ours(300, BusySteps).Average()), "ms");
-        BenchUtil.Report("physics.raw_busy_300", Repeat(() => Raw(300, BusySteps).Average()), "ms");
+        foreach (var n in new[] { 300, 1000 })
+        {
+            BenchUtil.Report($"physics.busy_{n}", Repeat(() => Ours(n, BusySteps).Average()), "ms");
+            BenchUtil.Report($"physics.raw_busy_{n}", Repeat(() => Raw(n, BusySteps).Average()), "ms");
+        }
     }
 
     private static double Repeat(Func<double> run)

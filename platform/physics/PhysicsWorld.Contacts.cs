@@ -175,6 +175,7 @@ internal sealed partial class PhysicsWorld
                 // The engine's normal points from its first body towards its second.
                 var aIsFirst = arbiter.Body1 == pair.ShapeA.RigidBody;
                 var first = arbiter.Body1.Position.ToN();
+                var second = arbiter.Body2.Position.ToN();
                 var used = cd.UsageMask;
                 for (var k = 0; k < 4; k++)
                 {
@@ -182,10 +183,12 @@ internal sealed partial class PhysicsWorld
                     ref var c = ref Contact(ref cd, k);
                     var point = first + c.RelativePosition1.ToN();
                     var n = c.Normal.ToN();
+                    // The gap between the two surface points along the normal; negative while they overlap.
+                    var separation = Vector3.Dot(second + c.RelativePosition2.ToN() - point, n);
                     var towardsA = aIsFirst ? -n : n;
                     impulse += towardsA * c.Impulse;
-                    forA.AddContact(new ContactPoint(point, towardsA, pair.A, pair.B, 0f));
-                    forB.AddContact(new ContactPoint(point, -towardsA, pair.B, pair.A, 0f));
+                    forA.AddContact(new ContactPoint(point, towardsA, pair.A, pair.B, separation));
+                    forB.AddContact(new ContactPoint(point, -towardsA, pair.B, pair.A, separation));
                 }
             }
         }

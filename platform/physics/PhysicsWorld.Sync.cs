@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Physics;
@@ -189,8 +190,18 @@ internal sealed partial class PhysicsWorld
             if (w2 > max * max && w2 > 0f) b.AngularVelocity = w * (max / MathF.Sqrt(w2));
             var rot = b.Orientation.ToN();
             var pos = b.Position.ToN();
-            if (rb.ComLocal != Vector3.Zero) pos -= Vector3.Transform(rb.ComLocal, rot);
             var t = rb.Transform;
+            if (!JitterMath.IsFinite(pos) || !float.IsFinite(rot.W))
+            {
+                // The solver blew up: put the body back where its transform is, at rest.
+                Log.Warning($"Rigid body {rb} left the simulation's range; it is put back at rest.", rb);
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+                b.Position = (t.Position + Vector3.Transform(rb.ComLocal, t.Rotation)).ToJ();
+                b.Orientation = t.Rotation.ToJ();
+                continue;
+            }
+            if (rb.ComLocal != Vector3.Zero) pos -= Vector3.Transform(rb.ComLocal, rot);
             t.SetPositionAndRotation(pos, rot);
             rb.Stamp = t.ChangeStamp;
             // Its colliders moved with it, not relative to it.

@@ -54,6 +54,7 @@ internal sealed partial class PhysicsWorld
                 if (rbT == null && rbO == null) continue;
                 if (rbT != null && rbT == rbO) continue;
                 if (!LayersCollide(t, other)) continue;
+                if (_ignoredColliderPairs.Count > 0 && _ignoredColliderPairs.ContainsKey(ColliderKey(t, other))) continue;
                 var shapeO = (RigidBodyShape)_candidates[k];
                 if (!Overlaps(shapeT, shapeO)) continue;
                 var key = PairKey(t, other);
