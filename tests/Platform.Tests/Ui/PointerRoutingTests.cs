@@ -181,4 +181,22 @@ public class PointerRoutingTests
         ui.Host.Step();
         Assert.Equal(new[] { "enter", "mouse-down", "mouse-up", "exit" }, rec.Got);
     }
+
+    [Fact]
+    public void TheScaleLookFollowsPressAndStopsWhenDisabled()
+    {
+        using var ui = new UiFixture();
+        var (w, _) = Hit(ui, "Card");
+        var scale = w.SceneObject.AddComponent<UIButtonScale>();
+        ui.Press(0, 0);
+        ui.Host.StepFrames(30);
+        Assert.Equal(scale.pressed.X, w.Transform.LocalScale.X, 3);
+
+        scale.Enabled = false; // the button's disabled look: back to the rest scale, no reaction
+        Assert.Equal(1f, w.Transform.LocalScale.X);
+        ui.Release();
+        ui.Press(0, 0);
+        ui.Host.StepFrames(30);
+        Assert.Equal(1f, w.Transform.LocalScale.X);
+    }
 }
