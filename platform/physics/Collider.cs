@@ -56,7 +56,7 @@ public abstract class Collider : Behaviour
         get
         {
             if (!IsLiveForPhysics) return null;
-            if (Pending) Sim?.Flush();
+            Sim?.Flush(); // a body added above it claims it there
             return Attached ? AttachedTo : PhysicsWorld.ResolveOwner(this);
         }
     }

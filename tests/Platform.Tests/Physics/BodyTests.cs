@@ -234,4 +234,35 @@ public class BodyTests
         Assert.InRange(blade.Transform.Position.X, 12.99f, 13.01f);
         Assert.True(crate.Transform.Position.X > 13.4f, crate.Transform.Position.ToString());
     }
+
+    [Fact]
+    public void CollidersChangeBodyWhenRigidBodiesComeAndGo()
+    {
+        using var host = new HeadlessHost();
+        Ground();
+        var robot = Box("robot", new Vector3(0, 0.5f, 0));
+        var part = StaticBox("part", Vector3.Zero, 0.5f);
+        part.Transform.SetParent(robot.Transform, false);
+        part.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var own = part.SceneObject.AddComponent<Rigidbody>();
+        own.IsKinematic = true;
+        Assert.Same(own, part.AttachedRigidbody);
+
+        // The part's own body goes: its collider becomes part of the robot's body and moves with it.
+        Objects.DestroyImmediate(own);
+        Assert.Same(robot, part.AttachedRigidbody);
+        robot.Transform.Position = new Vector3(3, 0.5f, 0);
+        Assert.True(Quendrix.Platform.Physics.Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(part, hit.Collider);
+        Assert.Same(robot, hit.Rigidbody);
+
+        // A static prop given a body at run time falls.
+        var prop = StaticBox("prop", new Vector3(-3, 3, 0));
+        Steps(host, 5);
+        Assert.Equal(3f, prop.Transform.Position.Y);
+        var rb = prop.SceneObject.AddComponent<Rigidbody>();
+        Assert.Same(rb, prop.AttachedRigidbody);
+        Steps(host, 20);
+        Assert.True(prop.Transform.Position.Y < 2.5f);
+    }
 }
