@@ -25,6 +25,23 @@ public static class UISampleView
             Transform.Rotate(degreesPerSecond * Time.UnscaledDeltaTime, Space.World);
     }
 
+    private sealed class Bursts : Behaviour
+    {
+        private float _next;
+
+        protected internal override void Update()
+        {
+            if (Time.FrameTime < _next) return;
+            _next = Time.FrameTime + 1.5f;
+            var sparks = Particles.ParticlePresets.Sparks();
+            sparks.Transform.Position = new Vector3(-3f, 2.4f, 2f);
+            var coins = Particles.ParticlePresets.CoinBurst();
+            coins.Transform.Position = new Vector3(2.5f, 1f, 1f);
+            Objects.Destroy(sparks.SceneObject, 3f);
+            Objects.Destroy(coins.SceneObject, 3f);
+        }
+    }
+
     /// <summary>The sample view over a small lit 3D scene, with a model shown inside the view.</summary>
     public static void BuildWithScene()
     {
@@ -58,6 +75,10 @@ public static class UISampleView
             box.Transform.Rotation = QMath.Euler(0, 25f * i, 0);
             box.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Standard", colours[i]);
         }
+
+        // A burst of sparks and coins over the scene, renewed every second and a half.
+        var bursts = new SceneObject("Bursts");
+        bursts.AddComponent<Bursts>();
 
         // A model on the UI layer, far below the scene, filmed by its own camera.
         var model = Primitives.Create(PrimitiveType.Cube);
