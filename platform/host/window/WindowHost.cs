@@ -112,13 +112,9 @@ public sealed class WindowHost : GameHost
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!_quit)
+        // A quit asked for during a frame (or the window's close button) ends the loop between frames.
+        while (!_quit && !Raylib.WindowShouldClose())
         {
-            if (Raylib.WindowShouldClose())
-            {
-                Quit();
-                break;
-            }
             ApplyFrameRate();
             if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var focused = Raylib.IsWindowFocused();
@@ -128,7 +124,8 @@ public sealed class WindowHost : GameHost
                 World.BroadcastApplicationFocus(focused);
             }
             var now = clock.Elapsed.TotalSeconds;
-            var dt = FramesRun == 0 ? 1.0 / System.Math.Max(1, EffectiveFrameRate() == 0 ? 60 : EffectiveFrameRate()) : now - last;
+            var fps = EffectiveFrameRate();
+            var dt = FramesRun == 0 ? 1.0 / (fps > 0 ? fps : 60) : now - last;
             last = now;
             var frame = ++FramesRun;
             BeforeFrame?.Invoke(frame);
@@ -136,6 +133,7 @@ public sealed class WindowHost : GameHost
             if (AfterFrame != null && !AfterFrame(frame)) break;
             if (maxFrames > 0 && frame >= maxFrames) break;
         }
+        Quit();
     }
 
     private void ApplyFrameRate()
@@ -152,12 +150,7 @@ public sealed class WindowHost : GameHost
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private void OnQuitRequested()
-    {
-        if (_quit) return;
-        _quit = true;
-        Quit();
-    }
+    private void OnQuitRequested() => _quit = true;
 
     public override void Dispose()
     {

@@ -6,7 +6,7 @@ namespace Quendrix.Platform.Rendering.Backend;
 /// One vertex array on the GPU: an interleaved vertex buffer and an optional 16-bit index buffer,
 /// set up for the lit shader's attribute slots (Raylib's defaults: position 0, uv 1, normal 2, colour 3).
 /// </summary>
-internal sealed unsafe class GpuGeometry
+internal sealed unsafe class GpuGeometry : IBatchBuffer
 {
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
@@ -16,8 +16,8 @@ internal sealed unsafe class GpuGeometry
     public uint Ebo { get; private set; }
     public int VertexCapacity { get; private set; }
     public int IndexCapacity { get; private set; }
-    public int VertexCount;
-    public int IndexCount;
+    public int VertexCount { get; set; }
+    public int IndexCount { get; set; }
 
     /// <summary>True when drawn with the index buffer; false when the vertices are the triangle list itself.</summary>
     public bool Indexed => Ebo != 0;
@@ -65,6 +65,8 @@ internal sealed unsafe class GpuGeometry
         IndexCount = indices.Length;
         Live++;
     }
+
+    public bool Fits(int vertices, int indices) => Fits(vertices, indices, indexed: true);
 
     public bool Fits(int vertices, int indices, bool indexed) =>
         vertices <= VertexCapacity && indices <= IndexCapacity && indexed == Indexed;

@@ -20,7 +20,11 @@ internal sealed class MeshBatcher
     private readonly Dictionary<(Material, int), Group> _groups = new();
     private readonly Dictionary<Renderer, Member?[]> _byRenderer = new(ReferenceEqualityComparer.Instance);
     private readonly List<Group> _drawOrder = new();
+    private readonly BatchBufferFactory _newBuffer;
     private int _frame;
+
+    public MeshBatcher(BatchBufferFactory? newBuffer = null) =>
+        _newBuffer = newBuffer ?? ((v, i, vCap, iCap) => new GpuGeometry(v, i, dynamic: true, vCap, iCap));
 
     /// <summary>Chunks (draw calls) held now, and vertices written in the last frame (for the benchmarks).</summary>
     public int ChunkCount { get; private set; }
@@ -52,7 +56,7 @@ internal sealed class MeshBatcher
         public ushort[] Indices = Array.Empty<ushort>();
         public int PlannedVertices;
         public int IndexCount;
-        public GpuGeometry? Gpu;
+        public IBatchBuffer? Gpu;
         public bool LayoutDirty = true;
         public int DirtyVFrom = int.MaxValue, DirtyVTo = -1, DirtyIFrom = int.MaxValue, DirtyITo = -1;
         public Bounds Bounds;
@@ -178,6 +182,10 @@ internal sealed class MeshBatcher
         return calls;
     }
 
+    /// <summary>The chunks held now: their group's material and layer, and their buffer.</summary>
+    internal IEnumerable<(Material Material, int Layer, IBatchBuffer Buffer)> Chunks =>
+        _groups.Values.SelectMany(g => g.Chunks.Where(c => c.Gpu != null).Select(c => (g.Material, g.Layer, c.Gpu!)));
+
     public void Release()
     {
         foreach (var g in _groups.Values)
@@ -290,7 +298,7 @@ internal sealed class MeshBatcher
         c.Bounds = vCount > 0 ? Bounds.FromMinMax(min, max) : default;
         var verts = c.Vertices.AsSpan(0, vCount);
         var idx = c.Indices.AsSpan(0, i);
-        if (c.Gpu != null && c.Gpu.Fits(vCount, i, indexed: true))
+        if (c.Gpu != null && c.Gpu.Fits(vCount, i))
         {
             c.Gpu.UpdateVertices(verts, 0);
             c.Gpu.UpdateIndices(idx, 0);
@@ -299,8 +307,8 @@ internal sealed class MeshBatcher
         {
             c.Gpu?.Release();
             // Room to grow, so objects joining later rarely force a new buffer.
-            var vCap = System.Math.Min(ChunkVertexLimit, vCount + vCount / 2 + 64);
-            c.Gpu = new GpuGeometry(verts, idx, dynamic: true, vCap, System.Math.Max(i, i + i / 2 + 192));
+            var vCap = System.Math.Max(vCount, System.Math.Min(ChunkVertexLimit, vCount + vCount / 2 + 64));
+            c.Gpu = _newBuffer(verts, idx, vCap, System.Math.Max(i, i + i / 2 + 192));
         }
         c.Gpu.VertexCount = vCount;
         c.Gpu.IndexCount = i;

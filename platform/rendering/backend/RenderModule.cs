@@ -25,10 +25,8 @@ public sealed class RenderModule : IFrameModule
 
     private readonly LitShader _shader;
     private readonly MeshBatcher _batcher = new();
+    private readonly DrawList _list;
     private readonly RibbonPainter _ribbons = new();
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
-    private readonly List<Renderer> _ribbonList = new();
     private readonly List<(float Distance, DrawItem Item)> _sorted = new();
     private readonly List<DrawItem> _backToFront = new();
     private bool _released;
@@ -37,6 +35,7 @@ public sealed class RenderModule : IFrameModule
     internal RenderModule()
     {
         _shader = new LitShader();
+        _list = new DrawList(_batcher);
         Meshes = new GpuMeshStore(new RaylibMeshDriver());
     }
 
@@ -61,7 +60,7 @@ public sealed class RenderModule : IFrameModule
         _drawCalls = _singles = _ribbonCount = 0;
         _uploadsAtStart = Meshes.UploadCount;
         var registry = RenderRegistry.Current;
-        Gather(registry);
+        _list.Gather(registry);
         var cameras = Camera.AllCameras;
         foreach (var cam in cameras)
         {
@@ -94,61 +93,6 @@ public sealed class RenderModule : IFrameModule
 
     /// <summary>Called by the present step once the frame is shown.</summary>
     internal void FrameClosed() => FrameOpen = false;
-
-    // ---- gathering ----
-
-    private void Gather(RenderRegistry registry)
-    {
-        _opaque.Clear();
-        _transparent.Clear();
-        _ribbonList.Clear();
-        _batcher.BeginFrame();
-        var frame = Time.FrameCount;
-        var list = registry.Renderers;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (!r.IsActiveAndEnabled || r.ShadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
-            if (r is LineRenderer or TrailRenderer) { _ribbonList.Add(r); continue; }
-            if (r is SpriteRenderer sprite)
-            {
-                var m = sprite.DrawMatrix;
-                _transparent.Add(new DrawItem(r, SpriteRenderer.Quad, 0, sprite.DrawMaterial, m,
-                    Renderer.TransformBounds(SpriteRenderer.Quad.CullBounds, m), r.SceneObject.Layer));
-                continue;
-            }
-            var mesh = r switch
-            {
-                MeshRenderer mr => mr.DrawMesh,
-                SkinnedMeshRenderer sr => sr.PosedMesh(),
-                _ => null,
-            };
-            if (mesh == null) continue;
-            var layer = r.SceneObject.Layer;
-            var subs = System.Math.Min(mesh.SubMeshCount, r.MaterialCount);
-            Matrix4x4? model = null;
-            Bounds bounds = default;
-            for (var s = 0; s < subs; s++)
-            {
-                if (r.MaterialAt(s) is not { } mat) continue;
-                if (_batcher.Offer(r, mesh, s, mat, layer)) { r.LastDrawnFrame = frame; continue; }
-                if (model == null)
-                {
-                    model = r.Transform.LocalToWorldMatrix;
-                    bounds = Renderer.TransformBounds(mesh.CullBounds, model.Value);
-                }
-                var item = new DrawItem(r, mesh, s, mat, model.Value, bounds, layer);
-                (mat.IsTransparent ? _transparent : _opaque).Add(item);
-            }
-        }
-        _batcher.EndFrame();
-        // Fewer state changes: draw the single sub-meshes grouped by material.
-        _opaque.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue
-            ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
-            : RuntimeHelpersHash(a.Material).CompareTo(RuntimeHelpersHash(b.Material)));
-    }
-
-    private static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
     // ---- one camera ----
 
@@ -189,16 +133,16 @@ public sealed class RenderModule : IFrameModule
         Rlgl.EnableShader(_shader.Shader.Id);
         _shader.SetScene(uniforms);
         _drawCalls += _batcher.Draw(_shader, Textures, frustum, mask, vp);
-        DrawSingles(_opaque, frustum, mask, vp);
+        DrawSingles(_list.Opaque, frustum, mask, vp);
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
 
-        _ribbonCount += _ribbons.Draw(_ribbonList, eye, frustum, mask, uniforms);
+        _ribbonCount += _ribbons.Draw(_list.Ribbons, eye, frustum, mask, uniforms);
 
-        if (_transparent.Count > 0)
+        if (_list.Transparent.Count > 0)
         {
             _sorted.Clear();
-            foreach (var it in _transparent)
+            foreach (var it in _list.Transparent)
                 _sorted.Add((Vector3.DistanceSquared(eye, it.Bounds.Center), it));
             _sorted.Sort((a, b) =>
             {
