@@ -117,7 +117,7 @@ internal sealed class UIDrawContext
         Primitives++;
     }
 
-    private static readonly int[] Buckets = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128 };
+    private static readonly int[] Buckets = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128, 160, 200, 256 };
 
     public void AddText(UILabel label)
     {

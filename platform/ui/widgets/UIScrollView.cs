@@ -10,7 +10,8 @@ namespace Quendrix.Platform.Ui;
 /// content once the pointer moves past the event system's drag threshold (the press then no longer
 /// clicks). After release the content glides on with its momentum and springs back so it never
 /// leaves a gap at either end; content smaller than the panel rests against the top (vertical) or
-/// left (horizontal) edge. It runs on unscaled time, so it scrolls while the game is paused.
+/// left (horizontal) edge. It runs on unscaled time, so it scrolls while the game is paused. Give
+/// the panel a <see cref="UIBoxCollider"/> too, and a drag may start on empty space between items.
 /// </summary>
 public sealed class UIScrollView : Behaviour
 {
