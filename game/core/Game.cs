@@ -1,4 +1,6 @@
+using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Text;
+using Quendrix.Game.Core.Ui;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Utils;
@@ -97,8 +99,9 @@ public class Game : WomAbstractBootstrapper
         InitializeSystems();
         InitializeUI();
 
-        // Lands here: TransitionController.ImmediatelyShow(true, 1), covering the first frames until the
-        // first level has loaded.
+        // Cover the first frames until the first level has loaded.
+        Engine.Get<Menu>()!.GetController<TransitionController>()?.ImmediatelyShow(true, 1f);
+
         // Lands here: SavesUpdater.Update() (the save migration).
         // Lands here: WeaponDB.PreloadWeapons().
         // Lands here: RemoteConfig.Current.EventConfigUpdate += RemoteConfigUpdateAllHandler.
@@ -131,7 +134,7 @@ public class Game : WomAbstractBootstrapper
         // Each controller lands in its slot, created with menu.Create<T>():
         //  1 FlyingEffectsController
         //  2 InGameController
-        //  3 TransitionController
+        menu.Create<TransitionController>(); // 3
         //  4 WeaponPresentController
         //  5 BonusLevelPresentController
         //  6 WeaponBarController
@@ -162,18 +165,30 @@ public class Game : WomAbstractBootstrapper
         if (GameInput.GetKeyDown(Key.S))
         {
             A.Log("Game ClassSound.SetMute");
-            // Lands here: ClassSound.SetMute(ClassSharePrefs.SoundOff).
+            ClassSound.SetMute(ClassSharePrefs.SoundOff);
         }
     }
 
     protected override void FixedUpdate() => Engine.ExecuteFixed();
 
+    /// <summary>An ad opened: sounds and music go silent.</summary>
+    public void DisableSoundsHandler()
+    {
+        ClassSound.SetMute(true);
+        ClassMusic.SetMute(true);
+    }
+
+    /// <summary>An ad closed: the one saved sound switch decides for sounds and music alike.</summary>
+    public void EnableSoundsHandler()
+    {
+        ClassSound.SetMute(ClassSharePrefs.SoundOff);
+        ClassMusic.SetMute(ClassSharePrefs.SoundOff);
+    }
+
     // Handlers that land with the services they answer:
     // - AdWrappeperOpenCloseAdsHandler(): unsubscribes itself from AdWrapper.EventReady; when
     //   AdWrapper.IsReady(), subscribes DisableSoundsHandler to EventOpened and EnableSoundsHandler to
     //   EventClosed of both AdWrapper.Interstitial and AdWrapper.Rewarded.
-    // - DisableSoundsHandler(): ClassSound.SetMute(true), ClassMusic.SetMute(true).
-    // - EnableSoundsHandler(): ClassSound.SetMute and ClassMusic.SetMute both to ClassSharePrefs.SoundOff.
     // - EventWeaponChanged(): when InputManager.Current is in autotest mode, InputManager.SetAI_Gameplay().
     // - RemoteConfigUpdateAllHandler() and its two steps, with the remote values.
 }

@@ -1,3 +1,4 @@
+using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.App;
 using Quendrix.Platform.Scene;
@@ -42,8 +43,8 @@ public class GameManager : Behaviour
         Time.TimeScale = TimeScale;
         Application.SleepTimeout = -1;
         Application.TargetFrameRate = 60;
-        // Lands here: ClassButtonSound.Init() (the saved sound switch) and ButtonVibro.Init() (the saved
-        // vibration switch).
+        ClassButtonSound.Init();
+        // Lands here: ButtonVibro.Init() (the saved vibration switch).
         // Lands here: ClassDelay.DelaySecondCallBack(this, 5, levelsManager.activate, false), starting the
         // level loop 5 seconds of scaled time later.
     }

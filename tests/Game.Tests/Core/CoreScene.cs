@@ -1,5 +1,7 @@
 using Quendrix.Game.Core;
 using Quendrix.Game.Core.Text;
+using Quendrix.Platform.Content;
+using Quendrix.Platform.Resources;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
 
@@ -12,6 +14,7 @@ internal sealed class CoreScene
 {
     public SettingsGame Settings = null!;
     public SceneObject UIRoot = null!;
+    public SceneObject TransitionView = null!;
     public Game Game = null!;
     public TextLoader Text = null!;
     public Distributor Distributor = null!;
@@ -25,7 +28,10 @@ internal sealed class CoreScene
         return store;
     }
 
-    /// <param name="aWithUIRoot">Whether the scene has its "UI Root" (with an inactive child holding an inactive grandchild).</param>
+    /// <param name="aWithUIRoot">
+    /// Whether the scene has its "UI Root": with the transition overlay "TransitionView" and an inactive
+    /// child holding an inactive grandchild.
+    /// </param>
     /// <param name="aConfigure">Runs before the Game object wakes.</param>
     public static CoreScene Build(bool aWithUIRoot = true, Action<CoreScene>? aConfigure = null)
     {
@@ -40,6 +46,10 @@ internal sealed class CoreScene
             inner.Transform.SetParent(panel.Transform, false);
             inner.SetActive(false);
             panel.SetActive(false);
+            GameContent.SetRoot(null);
+            scene.TransitionView = Objects.Instantiate(Resources.Load<SceneObject>("UI/Views/TransitionView")!);
+            scene.TransitionView.Name = "TransitionView";
+            scene.TransitionView.Transform.SetParent(scene.UIRoot.Transform, false);
         }
         var gameObject = new SceneObject("Game");
         gameObject.SetActive(false);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Quendrix.Game.Core;
+using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Text;
+using Quendrix.Game.Core.Ui;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Scenarios;
@@ -29,6 +31,30 @@ public sealed class StartupTests : IDisposable
     {
         Application.FollowSystemLanguage();
         Application.IsDevelopmentBuild = false;
+    }
+
+    private static (float Sounds, float Music) Volumes()
+    {
+        ClassSound.Mixer!.GetFloat(ClassSound.SoundsVolumeParameter, out var sounds);
+        ClassSound.Mixer.GetFloat(ClassSound.MusicVolumeParameter, out var music);
+        return (sounds, music);
+    }
+
+    [Theory]
+    [InlineData(true, -80f, -80f)]
+    [InlineData(false, 1f, 0f)]
+    public void AnAdSilencesTheGameAndTheSavedSoundSwitchDecidesAfterwards(bool aSoundOff, float aSounds, float aMusic)
+    {
+        using var host = new HeadlessHost();
+        var scene = CoreScene.Build();
+        ClassSharePrefs.SoundOff = aSoundOff;
+        ClassMusic.SetMute(false);
+
+        scene.Game.DisableSoundsHandler();
+        Assert.Equal((-80f, -80f), Volumes());
+        scene.Game.EnableSoundsHandler();
+
+        Assert.Equal((aSounds, aMusic), Volumes());
     }
 
     private sealed class Counter : ISystem, IExecuteSystem, IExecuteFixedSystem
@@ -75,8 +101,12 @@ public sealed class StartupTests : IDisposable
         Assert.Equal("Menu", menu!.Name);
         Assert.Same(scene.Game.Engine, menu.Engine);
         Assert.Equal(0, scene.Game.Engine.Systems.Single(p => p.System == menu).Priority);
-        // The screen controllers of the later subsystems join the list as they are built.
-        Assert.Empty(menu.Controllers);
+        // The screen controllers of the later subsystems join the list in their slots as they are built.
+        Assert.Equal(new[] { typeof(TransitionController) }, menu.Controllers.Select(c => c.GetType()));
+        var overlay = scene.TransitionView.GetComponent<TransitionView>()!;
+        Assert.True(overlay.Active);
+        Assert.Equal(1f, overlay.Alpha);
+        Assert.True(overlay.preloaderRef!.SceneObject.ActiveSelf);
 
         Assert.Single(log.Messages, m => m.Contains("Game Start"));
         Assert.Empty(log.Errors);
@@ -208,6 +238,7 @@ public sealed class StartupTests : IDisposable
     public void TheManagerSetsTheFrameSettingsOnItsFirstFrame()
     {
         using var host = new HeadlessHost();
+        ClassSharePrefs.SoundOff = true;
         var scene = CoreScene.Build(aConfigure: s => s.Manager.TimeScale = 0.5f);
         Assert.Same(scene.Manager, GameManager.GetI);
         Assert.True(GameManager.IsLoaded);
@@ -217,6 +248,7 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(0.5f, Time.TimeScale);
         Assert.Equal(-1, Application.SleepTimeout);
         Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal((-80f, -80f), Volumes());
 
         Quendrix.Platform.Scene.Objects.Destroy(scene.Manager.SceneObject);
         host.Step();
