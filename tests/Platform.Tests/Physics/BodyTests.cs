@@ -137,7 +137,18 @@ public class BodyTests
         var rb = piece.AddComponent<Rigidbody>();
         Assert.True(Vector3.Distance(new Vector3(5, 2, 0), rb.WorldCenterOfMass) < 1e-3f, rb.WorldCenterOfMass.ToString());
 
+        // A flat sliver (all its vertices in one plane) still gets a body and lands.
+        var sliver = new SceneObject("sliver");
+        sliver.Transform.Position = new Vector3(0, 2, 3);
+        sliver.AddComponent<MeshCollider>().SharedMesh = new Quendrix.Platform.Rendering.Mesh
+        {
+            Vertices = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f) },
+        };
+        var sliverBody = sliver.AddComponent<Rigidbody>();
+
         Steps(host, 150);
+        Assert.InRange(sliverBody.WorldCenterOfMass.Y, -0.02f, 0.05f);
+        Assert.Empty(host.Errors);
         Assert.InRange(flat.Transform.Position.Y, 0.22f, 0.27f);
         Assert.InRange(rb.WorldCenterOfMass.Y, 0.47f, 0.52f);
         Assert.InRange(rb.WorldCenterOfMass.X, 4.95f, 5.05f);
