@@ -1,4 +1,5 @@
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Ui;
 
 namespace Quendrix.Game.Core.Utils;
 
@@ -11,10 +12,12 @@ public class UIManager : Behaviour
     /// <summary>The start-up preloader; the start-up promo decision hides it.</summary>
     public SceneObject? preloaderScreen;
 
+    /// <summary>The level caption.</summary>
+    public UILabel? textLevel;
+
     public SceneObject[] arrDebugObjects = Array.Empty<SceneObject>();
 
-    // Land here with their types: the level caption `textLevel` (a rich-text label of the widget kit) and
-    // `CoinsSystem coinsSystem` (the level world's coin wallet).
+    // `CoinsSystem coinsSystem` (the level world's coin wallet) lands here with its type.
 
     protected override void Awake() => Manager = this;
 }

@@ -1,8 +1,10 @@
 using Quendrix.Game.Core.Text;
+using Quendrix.Game.Framework.Inject;
 using Quendrix.Platform.Content;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Resources;
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Ui;
 
 namespace Quendrix.Game.Tests.Core;
 
@@ -73,6 +75,33 @@ public class TextTests
 
         Assert.Equal("abcx😀", loader.CollectChars(LanguageID.English));
         Assert.Equal("abcd", loader.AddUniqueCharsFrom("ab", "bcad"));
+    }
+
+    [Theory]
+    [InlineData(true, "PLAY")]
+    [InlineData(false, "Play")]
+    public void ALocalizatorFillsBothLabelKindsOnItsFirstFrame(bool aUpper, string aShown)
+    {
+        using var host = new HeadlessHost();
+        var loader = LoaderWith(Row("1", "play", "Play"));
+        var container = new WomInjectContainer();
+        container.RegisterSingleton<TextLoader>(loader);
+        WomInject.SetInjector(container);
+        var rich = new SceneObject("Caption");
+        var richLabel = rich.AddComponent<UILabel>();
+        var plain = new SceneObject("Plain");
+        var plainText = plain.AddComponent<UIText>();
+        foreach (var target in new[] { rich, plain })
+        {
+            var localizator = target.AddComponent<TextLocalizator>();
+            localizator.locatizationKey = "play";
+            localizator.TextToUpper = aUpper;
+        }
+
+        host.Step();
+
+        Assert.Equal(aShown, richLabel.Text);
+        Assert.Equal(aShown, plainText.Text);
     }
 
     /// <summary>The keys the code and the screens ask for.</summary>
