@@ -67,8 +67,8 @@ public sealed class RenderModule : IFrameModule
             if (cam.TargetTexture is not { IsDestroyed: false } rt) continue;
             var target = Textures.Target(rt);
             Raylib.BeginTextureMode(target);
-            DrawCamera(cam, rt.Width, rt.Height);
-            Raylib.EndTextureMode();
+            try { DrawCamera(cam, rt.Width, rt.Height); }
+            finally { Raylib.EndTextureMode(); }
             rt.FramesRendered++;
         }
         var screenCams = 0;
@@ -125,6 +125,30 @@ public sealed class RenderModule : IFrameModule
         var saved2dModelview = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        try
+        {
+            Draw3D(eye, frustum, mask, vp, uniforms);
+        }
+        finally
+        {
+            // Whatever happened, the UI after us gets Raylib's 2D state back.
+            Rlgl.DisableShader();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableDepthMask();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(saved2dProjection);
+            Rlgl.SetMatrixModelView(saved2dModelview);
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        }
+    }
+
+    private void Draw3D(Vector3 eye, in Frustum frustum, int mask, in Matrix4x4 vp, in SceneUniforms uniforms)
+    {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -158,18 +182,7 @@ public sealed class RenderModule : IFrameModule
             Rlgl.EnableShader(_shader.Shader.Id);
             _shader.SetScene(uniforms);
             DrawSingles(_backToFront, frustum, mask, vp);
-            Rlgl.DisableShader();
-            Rlgl.DisableVertexArray();
         }
-
-        Rlgl.DisableTexture();
-        Rlgl.EnableColorBlend();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(saved2dProjection);
-        Rlgl.SetMatrixModelView(saved2dModelview);
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
     }
 
     private void DrawSingles(List<DrawItem> items, in Frustum frustum, int mask, in Matrix4x4 vp)
