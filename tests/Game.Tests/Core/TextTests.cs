@@ -136,6 +136,22 @@ public class TextTests
     }
 
     [Fact]
+    public void TheInterfaceFontDrawsEveryCharacterOfTheSheet()
+    {
+        using var host = new HeadlessHost();
+        GameContent.SetRoot(null);
+        var loader = new SceneObject("Game").AddComponent<TextLoader>();
+        loader.localization = Resources.Load<Brombelle_Localization>("Localization/Brombelle_Localization");
+        var font = UIFonts.Default;
+        foreach (var language in Enum.GetValues<LanguageID>())
+        {
+            var missing = loader.CollectChars(language).EnumerateRunes()
+                .Where(r => r.Value != ' ' && !font.Covers(r.Value)).Select(r => r.ToString());
+            Assert.True(!missing.Any(), $"{language}: no glyph for {string.Join(" ", missing)}");
+        }
+    }
+
+    [Fact]
     public void CaptionsSplitIntoTwoLinesHaveAtMostTwoWords()
     {
         // The bonus-level title, the special-offer title and the skin room's unlock caption show only
