@@ -17,6 +17,7 @@ public sealed class WindowHost : GameHost
 {
     private bool _quit;
     private bool _focused;
+    private bool _minimized;
     private int _appliedFps = int.MinValue;
     private bool _closed;
 
@@ -122,6 +123,13 @@ public sealed class WindowHost : GameHost
             {
                 _focused = focused;
                 World.BroadcastApplicationFocus(focused);
+            }
+            var minimized = Raylib.IsWindowMinimized();
+            if (minimized != _minimized)
+            {
+                // A minimised window counts as the game being sent to the background.
+                _minimized = minimized;
+                World.BroadcastApplicationPause(minimized);
             }
             var now = clock.Elapsed.TotalSeconds;
             var fps = EffectiveFrameRate();
