@@ -11,7 +11,7 @@ namespace Quendrix.Platform.Rendering;
 /// </summary>
 public static class DebugText
 {
-    public readonly record struct Line(string Text, Vector2 TopLeft, int Size, Color Color);
+    internal readonly record struct Line(string Text, Vector2 TopLeft, int Size, Color Color);
 
     private static readonly List<Line> Lines = new();
     private static int _frame = -1;

@@ -6,7 +6,7 @@ namespace Quendrix.Platform.Rendering;
 /// <summary>
 /// A picture in memory: Width x Height texels, row 0 at the bottom. Made in code
 /// (<see cref="SetPixel"/>, <see cref="SetPixels32"/>, then <see cref="Apply"/>) or read from a
-/// PNG/JPG/BMP file. The GPU copy is refreshed on the next draw after <see cref="Apply"/>.
+/// PNG file (or another format Raylib reads). The GPU copy is refreshed on the next draw after <see cref="Apply"/>.
 /// </summary>
 public sealed class Texture2D : Texture
 {
