@@ -9,21 +9,43 @@ namespace Quendrix.Platform.Tests.Content;
 
 public class GameContentTests
 {
+    // The real content names game components; Game.Tests checks all of it. Here a small content
+    // folder of platform types stands in for it.
+    private static TempContent PlatformOnlyContent()
+    {
+        var real = RealRoot;
+        return new TempContent()
+        .Write("scenes/build.yaml", "scenes:\n  - name: Game\n    index: 0\n", reload: false)
+        .Scene("Game", "objects:\n  - name: Game\n    components:\n      - type: StartupLog\n        Message: \"Main scene 'Game' is running.\"\n")
+        .Resource("Samples/Beacon", File.ReadAllText(Path.Combine(real, "resources/Samples/Beacon.yaml")))
+        .Resource("Samples/BeaconVariant", File.ReadAllText(Path.Combine(real, "resources/Samples/BeaconVariant.yaml")));
+    }
+
+    private static string RealRoot
+    {
+        get
+        {
+            GameContent.SetRoot(null);
+            return GameContent.Root;
+        }
+    }
+
     [Fact]
-    public void EveryFileUnderContentLoads()
+    public void EveryFileUnderAContentFolderLoads()
     {
         using var host = new HeadlessHost();
-        GameContent.SetRoot(null);
+        using var content = PlatformOnlyContent();
 
         var files = GameContent.CheckAll();
 
-        Assert.True(files >= 2, $"only {files} content files were found under {GameContent.Root}");
+        Assert.True(files >= 3, $"only {files} content files were found under {GameContent.Root}");
     }
 
     [Fact]
     public void TheMainSceneRunsHeadlessAndSaysSoInTheLog()
     {
         using var host = new HeadlessHost();
+        using var content = PlatformOnlyContent();
         GameContent.Initialize();
 
         Assert.Equal("Game", GameContent.MainScene);
