@@ -122,6 +122,7 @@ public static class Program
     private static void Prepare(DesktopOptions o)
     {
         Application.IsDevelopmentBuild = o.Dev;
+        Log.OpenFile(Path.Combine(Application.StatePath, "quendrix.log"));
         Prefs.Open(o.PrefsFile);
         if (o.TestScene != null)
         {
