@@ -6,8 +6,9 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
     ["instantiate"] = InstantiateBench.Run,
-    ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
+    ["physics"] = PhysicsBench.Run,
+    ["slicing"] = SlicingBench.Run,
 };
 
 Log.ToConsole = false;
