@@ -14,11 +14,12 @@ namespace Quendrix.Platform.Physics;
 public static class PhysicsBaseline
 {
     /// <summary>
-    /// Drops convex hulls (vertices and triangles in their own frame, placed at a position) onto a ground slab
-    /// whose top is at y = 0 and answers the time of each step in milliseconds.
+    /// Drops convex hulls (vertices and triangles in their own frame, placed at a position, each of
+    /// <paramref name="mass"/>) onto a ground slab whose top is at y = 0 and answers the time of each step in
+    /// milliseconds.
     /// </summary>
     public static double[] StepHulls(IReadOnlyList<(Vector3[] Vertices, int[] Triangles, Vector3 Position)> pieces,
-        float groundSize, int steps, float dt)
+        float groundSize, int steps, float dt, float mass = 1f)
     {
         using var world = new JWorld();
         var ground = world.CreateRigidBody();
@@ -37,6 +38,7 @@ public static class PhysicsBaseline
             shape.Shift = -com;
             var body = world.CreateRigidBody();
             body.AddShape(shape);
+            body.SetMassInertia(mass);
             body.Friction = PhysicsWorld.DefaultFriction;
             body.Damping = (0f, angularDamping);
             body.Position = position.ToJ() + com;
