@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quendrix.Platform.Slicing;
 
 /// <summary>
-/// Decides the texture coordinates of a cut face . A scene component
+/// Decides the texture coordinates of a cut face. A scene component
 /// can implement it; the cutter passes it to <see cref="Hull.Split"/>. When none is given,
 /// <see cref="PlanarUvMapper.Default"/> is used.
 /// </summary>
