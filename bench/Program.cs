@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["slicing"] = SlicingBench.Run,
+    ["startup"] = StartupBench.Run,
 };
 
 Log.ToConsole = false;
