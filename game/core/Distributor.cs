@@ -1,3 +1,4 @@
+using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Core;
@@ -11,9 +12,12 @@ public class Distributor : Behaviour
     /// <summary>The instance; null before it woke and after it was destroyed.</summary>
     public static Distributor? GetI { get; private set; }
 
-    // The three presets land here with their types: `WeaponsPreset WeaponsPreset` (the weapon rows,
-    // with the combat subsystem), `DailyBonusesPreset DailyBonusesPreset` (the calendar's days, with
-    // the meta game) and `LevelsPack BonusLevelsPreset` (the bonus level scenes, with the level world).
+    /// <summary>The rows of the seven weapons.</summary>
+    public WeaponsPreset? WeaponsPreset;
+
+    // The other two presets land here with their types: `DailyBonusesPreset DailyBonusesPreset` (the
+    // calendar's days, with the meta game) and `LevelsPack BonusLevelsPreset` (the bonus level scenes,
+    // with the level world).
 
     protected override void Awake()
     {
