@@ -1,0 +1,304 @@
+using System.Numerics;
+using Quendrix.Game.Framework.Utils;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Slicing;
+
+namespace Quendrix.Game.Combat.Slicing;
+
+/// <summary>
+/// The cutter of a cuttable object. It keeps the object's mesh as a hull and turns cut planes into
+/// pieces: copies of the object, each with one part of the mesh, its share of the mass and the
+/// object's motion. It handles the messages "Split" (world planes) and "Shatter" (a world point),
+/// announces a cut with "PreSplit" (a receiver may veto it through <see cref="IngnorSplit"/>) and
+/// hands the pieces over with "PostSplit", then destroys the cut object.
+/// </summary>
+public class ShatterTool : Behaviour
+{
+    /// <summary>Seconds after start at which the tool builds its hull by itself.</summary>
+    public const float StartDelay = 0.25f;
+
+    /// <summary>Smallest mass share a piece gets, so that flat slivers keep a usable mass.</summary>
+    internal const float MinMassShare = 1e-4f;
+
+    /// <summary>Pieces go under the cut-pieces container (true) or under the cut object's parent.</summary>
+    public bool SetParentForParts;
+
+    /// <summary>A cut is announced but not carried out.</summary>
+    public bool IngnorSplit;
+
+    /// <summary>The last cut came from <see cref="Shatter"/>.</summary>
+    public bool isShatter;
+
+    /// <summary>The first plane of a shatter has the fixed normal (-1, -0.2, -0.3).</summary>
+    public bool isUseVerticalCut;
+
+    /// <summary>The first plane of a shatter is horizontal (wins over the vertical flag).</summary>
+    public bool isUseHorizontalCut;
+
+    [Serialized] private int generation = 1;
+    [Serialized] private int generationLimit = 3;
+    [Serialized] private int cuts = 2;
+
+    /// <summary>Close the cut faces with new triangles.</summary>
+    public bool fillCut = true;
+
+    public bool sendPreSplitMessage;
+
+    public bool sendPostSplitMessage;
+
+    /// <summary>Which hull builder makes the hull.</summary>
+    public HullType internalHullType = HullType.Fast;
+
+    /// <summary>The object has not been cut yet (a piece starts intact again).</summary>
+    public bool isIntact = true;
+
+    /// <summary>The cuttable mesh data; null until the tool is initialised. Pieces get theirs when made.</summary>
+    [NonSerialized] public Hull? hull;
+
+    /// <summary>Build the hull by itself shortly after the object starts.</summary>
+    public bool InitOnStart = true;
+
+    private Exception? _ex;
+    private Vector3 _center;
+
+    // Reused for every cut of every tool: cuts never nest (a cut object is never cut again inside its own cut).
+    private static readonly List<Hull> CurrentHulls = new(16);
+    private static readonly List<Hull> NextHulls = new(16);
+
+    /// <summary>How many shatters produced this object (at least 1).</summary>
+    public int Generation
+    {
+        get => generation;
+        set => generation = System.Math.Max(1, value);
+    }
+
+    /// <summary>Shatters work only while <see cref="Generation"/> is below this (at least 1).</summary>
+    public int GenerationLimit
+    {
+        get => generationLimit;
+        set => generationLimit = System.Math.Max(1, value);
+    }
+
+    /// <summary>Planes of one shatter (at least 1).</summary>
+    public int Cuts
+    {
+        get => cuts;
+        set => cuts = System.Math.Max(1, value);
+    }
+
+    /// <summary>The last error caught while cutting or measuring.</summary>
+    public Exception? LastError => _ex;
+
+    /// <summary>The centre of the mesh's bounding box, measured when the tool initialised.</summary>
+    public Vector3 MeshCenter => _center;
+
+    protected override void Start()
+    {
+        if (InitOnStart) Invoke(nameof(StartDelayed), StartDelay);
+    }
+
+    /// <summary>Builds the hull from the object's mesh if there is none yet, and measures the mesh.</summary>
+    public void StartDelayed()
+    {
+        var mesh = GetComponent<MeshFilter>()?.SharedMesh;
+        if (mesh == null || mesh.IsDestroyed) return;
+        try
+        {
+            hull ??= Hull.Create(mesh, internalHullType);
+            _center = mesh.Bounds.Center;
+        }
+        catch (Exception e)
+        {
+            _ex = e;
+        }
+    }
+
+    /// <summary>
+    /// Random shatter through a world point: <see cref="Cuts"/> planes with random normals, while the
+    /// generation is below its limit.
+    /// </summary>
+    public void Shatter(Vector3 point)
+    {
+        if (generation >= generationLimit) return;
+        generation++;
+        var planes = new Plane[cuts];
+        for (var i = 0; i < planes.Length; i++)
+        {
+            var normal = RandomUnitVector();
+            if (i == 0)
+            {
+                if (isUseVerticalCut) normal = Vector3.Normalize(new Vector3(-1f, -0.2f, -0.3f));
+                if (isUseHorizontalCut) normal = Vector3.UnitY;
+            }
+            planes[i] = new Plane(normal, -Vector3.Dot(normal, point));
+        }
+        isShatter = true;
+        Split(planes);
+    }
+
+    /// <summary>Cuts the object by world-space planes into pieces and destroys it.</summary>
+    public void Split(Plane[] planes)
+    {
+        if (planes == null || planes.Length == 0 || !isIntact || hull == null || hull.IsEmpty) return;
+
+        var uvMapper = GetComponent<IUvMapper>();
+        var colorMapper = GetComponent<IColorMapper>();
+
+        if (sendPreSplitMessage) SceneObject.SendMessage("PreSplit", planes);
+        if (IngnorSplit || !isIntact || IsDestroyed) return;
+
+        var filter = GetComponent<MeshFilter>();
+        var meshCollider = GetComponent<MeshCollider>();
+        var filterMesh = filter?.SharedMesh;
+        var colliderMesh = meshCollider?.SharedMesh;
+        List<SceneObject>? made = null;
+        try
+        {
+            var hulls = CutHulls(planes, uvMapper, colorMapper);
+            made = new List<SceneObject>(hulls.Count);
+            CreatePieces(hulls, filter, meshCollider, made);
+            var pieces = made.ToArray();
+            if (sendPostSplitMessage) SceneObject.SendMessage("PostSplit", pieces);
+            Objects.Destroy(SceneObject);
+            isIntact = false;
+        }
+        catch (Exception e)
+        {
+            // The object is never cut again, but stays as it was: its mesh comes back and half-made pieces go.
+            _ex = e;
+            isIntact = false;
+            if (made != null)
+                foreach (var piece in made) Objects.Destroy(piece);
+            if (filter != null && filter.IsAlive && filter.SharedMesh == null) filter.SharedMesh = filterMesh;
+            if (meshCollider != null && meshCollider.IsAlive && meshCollider.SharedMesh == null && colliderMesh != null)
+                meshCollider.SharedMesh = colliderMesh;
+        }
+    }
+
+    /// <summary>Splits the own hull by each plane in turn; every non-empty half goes on.</summary>
+    private List<Hull> CutHulls(Plane[] planes, IUvMapper? uvMapper, IColorMapper? colorMapper)
+    {
+        // A world plane n·p + d = 0 with p = L(q) becomes (Lᵀ n)·q + n·L(0) + d = 0 in local space; the
+        // plane's point nearest the world origin, moved into local space, lies on it.
+        var toWorld = Transform.LocalToWorldMatrix;
+        var toLocal = Transform.WorldToLocalMatrix;
+        var current = CurrentHulls;
+        var next = NextHulls;
+        current.Clear();
+        current.Add(hull!);
+        try
+        {
+            foreach (var plane in planes)
+            {
+                var n = plane.Normal;
+                var localPoint = Vector3.Transform(n * -plane.D, toLocal);
+                var localNormal = new Vector3(
+                    toWorld.M11 * n.X + toWorld.M12 * n.Y + toWorld.M13 * n.Z,
+                    toWorld.M21 * n.X + toWorld.M22 * n.Y + toWorld.M23 * n.Z,
+                    toWorld.M31 * n.X + toWorld.M32 * n.Y + toWorld.M33 * n.Z);
+                var length = localNormal.Length();
+                if (length > 0f && float.IsFinite(length)) localNormal /= length;
+                next.Clear();
+                foreach (var h in current)
+                {
+                    h.Split(localPoint, localNormal, fillCut, uvMapper, colorMapper, out var upper, out var lower);
+                    if (!upper.IsEmpty) next.Add(upper);
+                    if (!lower.IsEmpty) next.Add(lower);
+                }
+                current.Clear();
+                current.AddRange(next);
+            }
+            return new List<Hull>(current);
+        }
+        finally
+        {
+            current.Clear();
+            next.Clear();
+        }
+    }
+
+    private void CreatePieces(List<Hull> hulls, MeshFilter? filter, MeshCollider? meshCollider, List<SceneObject> made)
+    {
+        var meshes = new Mesh[hulls.Count];
+        var volumes = new float[hulls.Count];
+        for (var i = 0; i < hulls.Count; i++)
+        {
+            meshes[i] = hulls[i].GetMesh();
+            volumes[i] = BoxVolume(meshes[i]);
+        }
+        var shares = MassShares(volumes);
+
+        // The motion of the whole, taken before its shape goes.
+        var body = GetComponent<Rigidbody>();
+        var mass = body?.Mass ?? 0f;
+        var velocity = body?.Velocity ?? Vector3.Zero;
+        var spin = body?.AngularVelocity ?? Vector3.Zero;
+        var centre = body?.WorldCenterOfMass ?? Vector3.Zero;
+
+        // The copies must not carry the whole mesh.
+        if (filter != null) filter.SharedMesh = null;
+        if (meshCollider != null) meshCollider.SharedMesh = null;
+
+        var parent = SetParentForParts ? PartsSlicedСontainer.GetI.Transform : Transform.Parent;
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        for (var i = 0; i < hulls.Count; i++)
+        {
+            var piece = Objects.Instantiate(SceneObject, position, rotation, parent);
+            var tool = piece.GetComponent<ShatterTool>()!;
+            made.Add(piece);
+            tool.hull = hulls[i];
+            if (piece.GetComponent<MeshFilter>() is { } pieceFilter) pieceFilter.Mesh = meshes[i];
+            if (piece.GetComponent<MeshCollider>() is { } pieceCollider) pieceCollider.SharedMesh = meshes[i];
+            if (body == null || piece.GetComponent<Rigidbody>() is not { } pieceBody) continue;
+            pieceBody.Mass = mass * shares[i];
+            if (pieceBody.IsKinematic) continue;
+            pieceBody.Velocity = velocity + Vector3.Cross(spin, pieceBody.WorldCenterOfMass - centre);
+            pieceBody.AngularVelocity = spin;
+        }
+    }
+
+    /// <summary>The product of the three sides of the mesh's bounding box.</summary>
+    internal static float BoxVolume(Mesh mesh)
+    {
+        var size = mesh.Bounds.Size;
+        return MathF.Abs(size.X * size.Y * size.Z);
+    }
+
+    /// <summary>
+    /// Each piece's share of the mass, in proportion to its volume. Flat pieces (volume 0) still get
+    /// a small share, all-flat cuts share equally, and the shares always add up to 1.
+    /// </summary>
+    internal static float[] MassShares(IReadOnlyList<float> volumes)
+    {
+        var n = volumes.Count;
+        var shares = new float[n];
+        if (n == 0) return shares;
+        var sum = 0f;
+        foreach (var v in volumes)
+            if (float.IsFinite(v) && v > 0f) sum += v;
+        var total = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var v = volumes[i];
+            var share = sum > 0f && float.IsFinite(sum) ? (float.IsFinite(v) && v > 0f ? v / sum : 0f) : 1f / n;
+            shares[i] = MathF.Max(share, MinMassShare);
+            total += shares[i];
+        }
+        for (var i = 0; i < n; i++) shares[i] /= total;
+        return shares;
+    }
+
+    private static Vector3 RandomUnitVector()
+    {
+        for (var attempt = 0; attempt < 32; attempt++)
+        {
+            var v = new Vector3(WomRandom.Range(-1f, 1f), WomRandom.Range(-1f, 1f), WomRandom.Range(-1f, 1f));
+            var lengthSquared = v.LengthSquared();
+            if (lengthSquared is > 1e-6f and <= 1f) return v / MathF.Sqrt(lengthSquared);
+        }
+        return Vector3.UnitY;
+    }
+}
