@@ -50,6 +50,8 @@ public class CreatorStaticInsideObject : Behaviour
             startTriggersValue = _collider.IsTrigger;
             _collider.IsTrigger = true;
         }
+        // A piece carries the whole object's answer; it decides anew for itself.
+        isInsideObject = false;
         _watching = true;
         ClassDelay.DelayFramesCallBack(this, DecisionSteps, Decide, false);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Game.Combat.Weapons;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
@@ -258,6 +259,12 @@ public class ShatterTool : Behaviour
             pieceBody.Velocity = velocity + Vector3.Cross(spin, pieceBody.WorldCenterOfMass - centre);
             pieceBody.AngularVelocity = spin;
         }
+    }
+
+    /// <summary>Hands every burn mark below <paramref name="t"/>, inactive ones included, back to its slicer.</summary>
+    public void setLazersTracksOut(Transform t)
+    {
+        foreach (var track in t.GetComponentsInChildren<LazerTrack>(true)) track.Revert();
     }
 
     /// <summary>The product of the three sides of the mesh's bounding box.</summary>

@@ -26,6 +26,7 @@ public class StaticInsideOther : Behaviour
     protected override void Start()
     {
         if (GetComponent<Collider>() == null) return;
+        isInsideObject = false;
         _watching = true;
         ClassDelay.DelayFramesCallBack(this, WatchSteps, Decide, false);
     }
