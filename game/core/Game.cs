@@ -1,3 +1,4 @@
+using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Text;
 using Quendrix.Game.Core.Ui;
@@ -102,8 +103,8 @@ public class Game : WomAbstractBootstrapper
         // Cover the first frames until the first level has loaded.
         Engine.Get<Menu>()!.GetController<TransitionController>()?.ImmediatelyShow(true, 1f);
 
-        // Lands here: SavesUpdater.Update() (the save migration).
-        // Lands here: WeaponDB.PreloadWeapons().
+        SavesUpdater.Update();
+        WeaponDB.PreloadWeapons();
         // Lands here: RemoteConfig.Current.EventConfigUpdate += RemoteConfigUpdateAllHandler.
         // Lands here: AdWrapper.EventReady += AdWrappeperOpenCloseAdsHandler, then AdWrapper.Current.Initialize().
         // Lands here: StatsWrapper.SetCustomDimension("AppLovin", 2).
