@@ -108,8 +108,16 @@ public class Player : EventDispatcher
     protected override void Start()
     {
         // Lands here with the guns: WomInject.InjectMono(this), filling _gunsController.
-        waitChageLocation = GetComponentInChildren<WaitChageLocation>(true);
-        if (!waitChageLocation.IsAlive()) waitChageLocation = SceneObject.AddComponent<WaitChageLocation>();
+        waitChageLocation = null;
+        Queue();
+    }
+
+    /// <summary>The queue of held-back moves: the one among the rig's children, or a new one on the rig.</summary>
+    private WaitChageLocation Queue()
+    {
+        if (!waitChageLocation.IsAlive())
+            waitChageLocation = GetComponentInChildren<WaitChageLocation>(true) ?? SceneObject.AddComponent<WaitChageLocation>();
+        return waitChageLocation!;
     }
 
     protected override void OnDestroy()
@@ -270,8 +278,8 @@ public class Player : EventDispatcher
     public void changeLocation(Transform newLocation, DataCamLocation? dataCamLocation, bool withCamMove, Action? callOnOver)
     {
         if (isDied) return;
-        if (IsLockChangeLocation && waitChageLocation.IsAlive())
-            waitChageLocation!.StartWait(newLocation, dataCamLocation, withCamMove, callOnOver);
+        if (IsLockChangeLocation)
+            Queue().StartWait(newLocation, dataCamLocation, withCamMove, callOnOver);
         else
             ChangeLocation(newLocation, dataCamLocation, withCamMove, callOnOver);
     }
