@@ -22,6 +22,7 @@ public static class Program
     {
         [RenderCheckScene.Name] = RenderCheckScene.Build,
         [UISampleView.Name] = UISampleView.BuildWithScene,
+        [Quendrix.Game.Combat.Slicer.SliceSampleScene.Name] = Quendrix.Game.Combat.Slicer.SliceSampleScene.Build,
     };
 
     public static int Main(string[] args)
@@ -124,6 +125,7 @@ public static class Program
         Application.IsDevelopmentBuild = o.Dev;
         Log.OpenFile(Path.Combine(Application.StatePath, "quendrix.log"));
         Prefs.Open(o.PrefsFile);
+        Quendrix.Game.Combat.Input.AutotestMode.Requested = o.Autotest;
         if (o.TestScene != null)
         {
             SceneManager.Register(o.TestScene, TestScenes[o.TestScene]);

@@ -1,3 +1,4 @@
+using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.Scene;
@@ -63,7 +64,7 @@ public class InputManager : EventDispatcher
     /// <summary>The bot that fits the selected weapon: dragging for the laser, tapping otherwise.</summary>
     public void SetAI_Gameplay()
     {
-        if (SelectedGun() <= 0) SetActiveController(AI_SliceGameplay);
+        if (GunsController.IndGun <= 0) SetActiveController(AI_SliceGameplay);
         else SetActiveController(AI_ShotGameplay);
     }
 
@@ -80,5 +81,4 @@ public class InputManager : EventDispatcher
 
     private static bool IsAliveController(IGameplayController c) => c is not Component comp || comp.IsAlive;
 
-    private static int SelectedGun() => 0;
 }

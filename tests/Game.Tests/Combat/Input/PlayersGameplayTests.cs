@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Input;
 
 namespace Quendrix.Game.Tests.Combat.Input;
@@ -80,5 +81,26 @@ public class PlayersGameplayTests
         Assert.False(bot.IsActive);
         rig.Host.StepSeconds(6f);
         Assert.Empty(rig.Events);
+    }
+
+    [Theory]
+    [InlineData(0, typeof(AI_SliceGameplay))]
+    [InlineData(-1, typeof(AI_SliceGameplay))]
+    [InlineData(1, typeof(AI_ShotGameplay))]
+    [InlineData(6, typeof(AI_ShotGameplay))]
+    public void TheBotFitsTheSelectedWeapon(int aGun, Type aBot)
+    {
+        using var rig = InputRig.Build();
+        var saved = GunsController.IndGun;
+        try
+        {
+            GunsController.IndGun = aGun;
+            rig.Manager.SetAI_Gameplay();
+            Assert.IsType(aBot, InputManager.CurrentController);
+        }
+        finally
+        {
+            GunsController.IndGun = saved;
+        }
     }
 }
