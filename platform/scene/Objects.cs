@@ -27,14 +27,18 @@ public static class Objects
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = Cloner.CloneHierarchy(template, map);
         copy.Name = template.Name + "(Clone)";
-        var world = World.Current;
-        var scene = parent?.SceneObject.Scene ?? world.ActiveScene;
+        PlaceAt(copy, position, rotation, parent);
+        return copy;
+    }
+
+    private static void PlaceAt(SceneObject copy, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        var scene = parent?.SceneObject.Scene ?? World.Current.ActiveScene;
         copy.SetSceneRecursive(scene);
         if (parent != null) parent.AttachChildRaw(copy.Transform);
         else scene.AddRoot(copy);
         copy.Transform.SetPositionAndRotation(position, rotation);
         WakeIfActive(copy);
-        return copy;
     }
 
     /// <summary>Clones the object of a component and answers the matching component of the copy.</summary>
@@ -49,9 +53,11 @@ public static class Objects
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(original.SceneObject, position, rotation, parent);
-        var index = original.SceneObject.ComponentList.IndexOf(original);
-        return (T)copy.ComponentList[index];
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = Cloner.CloneHierarchy(original.SceneObject, map);
+        copy.Name = original.SceneObject.Name + "(Clone)";
+        PlaceAt(copy, position, rotation, parent);
+        return (T)map[original];
     }
 
     private static void Place(SceneObject copy, Transform? parent, Transform? keepWorldOf)

@@ -101,4 +101,22 @@ public class CloneTests
         Assert.Equal(1, copy.GetComponent<Robot>()!.AwakeCount);
         Assert.Equal(0, robot.AwakeCount);
     }
+
+    [Fact]
+    public void ComponentCloneAtAPoseAnswersTheMatchingComponentEvenWhenOnesBeforeItAreLeftBehind()
+    {
+        using var host = new HeadlessHost();
+        var (root, robot, _, _) = Build();
+        var doomed = root.AddComponent<Robot>();
+        // Move the doomed one ahead of the robot in the list, then mark it for destruction.
+        root.ComponentList.Remove(doomed);
+        root.ComponentList.Insert(1, doomed);
+        Objects.Destroy(doomed);
+
+        var copy = Objects.Instantiate(robot, new System.Numerics.Vector3(4, 0, 0), System.Numerics.Quaternion.Identity);
+
+        Assert.Equal(5, copy.Saved);
+        Assert.Single(copy.SceneObject.GetComponents<Robot>());
+        Assert.Equal(new System.Numerics.Vector3(4, 0, 0), copy.Transform.Position);
+    }
 }
