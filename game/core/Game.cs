@@ -1,3 +1,4 @@
+using Quendrix.Game.Combat.Player;
 using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Text;
@@ -30,8 +31,11 @@ public class Game : WomAbstractBootstrapper
     public TextLoader TextLoader { get; private set; } = null!;
 
     // Editor references set on the object land here with their types: GunsController, LevelsManager,
-    // WeightSystemController and Player; and the tracking-consent component `AppTracking AppTracking`,
+    // WeightSystemController; and the tracking-consent component `AppTracking AppTracking`,
     // taken from this object.
+
+    /// <summary>The player rig of the main scene, set on the object.</summary>
+    public Player? Player;
 
     /// <summary>Today's local date (midnight) moved on by <see cref="ClassSharePrefs.AddDaysForToday"/> days.</summary>
     public static DateTime GetToday() => DateTime.Today.AddDays(ClassSharePrefs.AddDaysForToday);
@@ -55,6 +59,7 @@ public class Game : WomAbstractBootstrapper
 
         // Lands here, in this order: RegisterSingleton of GunsController, LevelsManager, Player and
         // WeightSystemController (the editor references).
+        if (Player != null) aContainer.RegisterSingleton<Player>(Player);
 
         // Lands here: AppTracking = GetComponent<AppTracking>() and its RegisterSingleton.
 
