@@ -1,5 +1,6 @@
 using Quendrix.Game.Combat.Player;
 using Quendrix.Game.Combat.Weapondata;
+using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Text;
 using Quendrix.Game.Core.Ui;
@@ -117,7 +118,7 @@ public class Game : WomAbstractBootstrapper
         A.Log("Game Start");
 
         // Lands here: GunsController.Initialize() and GunsController.EventWeaponChanged += EventWeaponChanged.
-        // Lands here: InputManager.Current.Initialize().
+        InputManager.Current?.Initialize();
     }
 
     /// <summary>Activates every inactive direct child of <paramref name="aTransform"/>; grandchildren stay as they are.</summary>
