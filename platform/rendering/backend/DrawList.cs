@@ -49,12 +49,14 @@ internal sealed class DrawList
             };
             if (mesh == null) continue;
             var layer = r.SceneObject.Layer;
-            var subs = System.Math.Min(mesh.SubMeshCount, r.MaterialCount);
+            // Sub-meshes beyond the material list (the cut faces of a piece whose renderer has no inner
+            // material) are drawn with the last material, so a cut never leaves a piece open.
+            var subs = r.MaterialCount == 0 ? 0 : mesh.SubMeshCount;
             Matrix4x4? model = null;
             Bounds bounds = default;
             for (var s = 0; s < subs; s++)
             {
-                if (r.MaterialAt(s) is not { } mat) continue;
+                if (r.MaterialAt(System.Math.Min(s, r.MaterialCount - 1)) is not { } mat) continue;
                 if (Batcher.Offer(r, mesh, s, mat, layer)) { r.LastDrawnFrame = frame; continue; }
                 if (model == null)
                 {
