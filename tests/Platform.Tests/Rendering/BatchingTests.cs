@@ -176,4 +176,27 @@ public class BatchingTests
         list.Gather(RenderRegistry.Current);
         Assert.Equal(0, batcher.VerticesWrittenLastFrame);
     }
+
+    [Fact]
+    public void SubMeshesBeyondTheMaterialListDrawWithTheLastMaterial()
+    {
+        using var host = new HeadlessHost();
+        var batcher = new MeshBatcher((v, i, vc, ic) => new FakeBuffer(v, i, vc, ic));
+        var list = new DrawList(batcher);
+        var skin = new Material("Standard", Color.Red);
+        // A big mesh is drawn on its own, so each of its sub-meshes shows up as one draw item.
+        var mesh = Primitives.Sphere(1f, 64, 32);
+        var tris = mesh.Triangles;
+        var half = tris.Length / 6 * 3;
+        mesh.SetTriangles(tris[..half], 0);
+        mesh.SetTriangles(tris[half..], 1); // the "cut faces" of a piece
+        var piece = Primitives.Create(PrimitiveType.Sphere);
+        piece.GetComponent<MeshFilter>()!.SharedMesh = mesh;
+        piece.GetComponent<MeshRenderer>()!.SharedMaterial = skin;
+
+        list.Gather(RenderRegistry.Current);
+
+        Assert.Equal(new[] { 0, 1 }, list.Opaque.Select(d => d.SubMesh).OrderBy(x => x));
+        Assert.All(list.Opaque, d => Assert.Same(skin, d.Material));
+    }
 }
