@@ -1,6 +1,7 @@
+using Quendrix.Game.Combat.Guns;
+using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Player;
 using Quendrix.Game.Combat.Weapondata;
-using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Text;
 using Quendrix.Game.Core.Ui;
@@ -31,7 +32,10 @@ public class Game : WomAbstractBootstrapper
     /// <summary>The localisation component of this object.</summary>
     public TextLoader TextLoader { get; private set; } = null!;
 
-    // Editor references set on the object land here with their types: GunsController, LevelsManager,
+    /// <summary>The guns controller of the main scene, set on the object.</summary>
+    public GunsController? GunsController;
+
+    // Editor references set on the object land here with their types: LevelsManager,
     // WeightSystemController; and the tracking-consent component `AppTracking AppTracking`,
     // taken from this object.
 
@@ -58,7 +62,8 @@ public class Game : WomAbstractBootstrapper
 
         aContainer.RegisterSingleton<Distributor>(GetComponent<Distributor>()!);
 
-        // Lands here, in this order: RegisterSingleton of GunsController, LevelsManager, Player and
+        if (GunsController != null) aContainer.RegisterSingleton<GunsController>(GunsController);
+        // Lands here, in this order: RegisterSingleton of LevelsManager, Player and
         // WeightSystemController (the editor references).
         if (Player != null) aContainer.RegisterSingleton<Player>(Player);
 
@@ -117,7 +122,11 @@ public class Game : WomAbstractBootstrapper
 
         A.Log("Game Start");
 
-        // Lands here: GunsController.Initialize() and GunsController.EventWeaponChanged += EventWeaponChanged.
+        if (GunsController != null)
+        {
+            GunsController.Initialize();
+            GunsController.EventWeaponChanged += EventWeaponChanged;
+        }
         InputManager.Current?.Initialize();
     }
 
@@ -192,10 +201,16 @@ public class Game : WomAbstractBootstrapper
         ClassMusic.SetMute(ClassSharePrefs.SoundOff);
     }
 
+    /// <summary>The selected weapon changed: an autotest run switches to the firing bot.</summary>
+    public void EventWeaponChanged()
+    {
+        var input = InputManager.Current;
+        if (input != null && input.IsAutotestMode) input.SetAI_Gameplay();
+    }
+
     // Handlers that land with the services they answer:
     // - AdWrappeperOpenCloseAdsHandler(): unsubscribes itself from AdWrapper.EventReady; when
     //   AdWrapper.IsReady(), subscribes DisableSoundsHandler to EventOpened and EnableSoundsHandler to
     //   EventClosed of both AdWrapper.Interstitial and AdWrapper.Rewarded.
-    // - EventWeaponChanged(): when InputManager.Current is in autotest mode, InputManager.SetAI_Gameplay().
     // - RemoteConfigUpdateAllHandler() and its two steps, with the remote values.
 }

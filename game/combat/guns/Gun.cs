@@ -51,7 +51,7 @@ public class Gun : Behaviour
     public void activate(int aIndexGun)
     {
         indexGun = aIndexGun;
-        _weaponsPreset = (Distributor ?? Distributor.GetI)?.WeaponsPreset;
+        _weaponsPreset = (Distributor.IsAlive() ? Distributor : Distributor.GetI)?.WeaponsPreset;
         DestroyChildren();
         ModelSkin = null;
         UpdateSkin(WeaponDB.LoadWeapon(aIndexGun).currentSkinIndex);

@@ -1,4 +1,5 @@
 using Quendrix.Game.Combat.Weapondata;
+using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.Host;
 
@@ -9,10 +10,17 @@ public sealed class UnlockerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly Func<float> _random = WomRandom.Source;
 
-    public UnlockerTests() => WeaponFixture.FreshStart();
+    private readonly IInjector? _injector = WomInject.Injector;
+
+    public UnlockerTests()
+    {
+        WeaponFixture.FreshStart();
+        WomInject.SetInjector(null);
+    }
 
     public void Dispose()
     {
+        WomInject.SetInjector(_injector);
         WomRandom.Source = _random;
         _host.Dispose();
     }
