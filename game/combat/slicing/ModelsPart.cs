@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quendrix.Game.Combat.Receivers;
 using Quendrix.Game.Core;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Routines;
@@ -11,9 +12,7 @@ namespace Quendrix.Game.Combat.Slicing;
 /// A jointed limb of a model. Once activated it is cuttable; the pieces of a cut limb stay hinged to
 /// the neighbours whose joint triggers they still touch, and shrink away 5 s after they appear.
 /// </summary>
-// Its base becomes the shatter-on-hit component of breakable objects once that lands; until then
-// hits by shells do not shatter a limb.
-public class ModelsPart : EventDispatcher
+public class ModelsPart : ObjectShatterOnShotCollision
 {
     /// <summary>Radius around a neighbour's joint trigger in which a piece counts as hanging on it.</summary>
     public const float JointRadius = 0.1f;
@@ -113,7 +112,7 @@ public class ModelsPart : EventDispatcher
     {
     }
 
-    private void PostSplit(SceneObject[] pieces)
+    protected override void PostSplit(SceneObject[] pieces)
     {
         foreach (var piece in pieces)
         {
