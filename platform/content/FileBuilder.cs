@@ -321,13 +321,13 @@ internal sealed class FileBuilder
         if (IsObjectType(t))
             throw Error(node, field, $"{Pretty(t)} takes 'ref: path', 'template: path' or null.");
         if (t.IsValueType || (t.IsClass && t.IsDefined(typeof(SerializableAttribute), false)))
-            return ReadPlain(node, t, field, inStruct);
+            return ReadPlain(node, t, assign, field, inStruct);
         if (t.IsClass || t.IsInterface)
             throw Error(node, field, $"{Pretty(t)} takes 'asset: path' (or null).");
         throw Error(node, field, $"Fields of type {Pretty(t)} cannot be set from content.");
     }
 
-    private object ReadPlain(YamlNode node, Type t, string field, bool inStruct)
+    private object ReadPlain(YamlNode node, Type t, Action<object?> assign, string field, bool inStruct)
     {
         var map = Map(node, field, $"{Pretty(t)} is given as a map of its fields.");
         object value;
@@ -345,7 +345,12 @@ internal sealed class FileBuilder
                 throw Error(k, $"{field}.{key}", $"{Pretty(t)} has no field '{key}' that content can set{(hint != null ? $" (did you mean '{hint}'?)" : "")}.");
             }
             var holder = value;
-            var fv = ReadValue(v, f.FieldType, x => f.SetValue(holder, x), $"{field}.{f.Name}", inStruct || t.IsValueType);
+            // A struct lives in its holder as a copy: a link resolved later is set on the boxed value,
+            // which is then written back where the struct went (a field, an array or list slot).
+            Action<object?> setField = t.IsValueType
+                ? x => { f.SetValue(holder, x); assign(holder); }
+                : x => f.SetValue(holder, x);
+            var fv = ReadValue(v, f.FieldType, setField, $"{field}.{f.Name}", inStruct || t.IsValueType);
             f.SetValue(value, fv);
         }
         return value;
@@ -370,7 +375,6 @@ internal sealed class FileBuilder
     {
         var word = kind.ToString().ToLowerInvariant();
         if (t.IsValueType) throw Error(pathNode, field, $"{Pretty(t)} is a value; it cannot take '{word}:'.");
-        if (inStruct) throw Error(pathNode, field, $"Links ('{word}:') inside struct values are not supported.");
         if (kind != LinkKind.Asset && !IsObjectType(t))
             throw Error(pathNode, field, $"'{word}:' gives a scene object or component; {Pretty(t)} is neither (use 'asset:').");
         string path;

@@ -96,7 +96,7 @@ public class ContentFileTests
     }
 
     [Fact]
-    public void RefsResolveByPathFromTheFileRootForwardAndBackIntoFieldsListsArraysAndPlainClasses()
+    public void RefsResolveByPathFromTheFileRootForwardAndBackIntoFieldsListsArraysPlainClassesAndStructs()
     {
         using var content = new TempContent().Scene("Refs", """
             objects:
@@ -109,6 +109,11 @@ public class ContentFileTests
                     Muzzles: [{ ref: Enemy }]
                     Settings:
                       Pivot: { ref: Tower/Top }
+                    Slots:
+                      - { Label: a, Mount: { ref: Tower/Top }, Point: { ref: Enemy } }
+                      - { Label: b }
+                    SlotList: [{ Label: c, Point: { ref: Tower/Top/Barrel1 } }]
+                    Main: { Label: d, Mount: { ref: Tower } }
                 children:
                   - name: Top
                     components:
@@ -130,6 +135,11 @@ public class ContentFileTests
         Assert.Equal(new[] { At(roots, "Tower/Top/Barrel0").Transform, At(roots, "Tower/Top/Barrel1").Transform, null }, tower.Barrels);
         Assert.Same(Root(roots, "Enemy").Transform, Assert.Single(tower.Muzzles));
         Assert.Same(top.Transform, tower.Settings.Pivot);
+        // Structs are copies: their links must land in the copy the field, array or list holds.
+        Assert.Equal(("a", top, Root(roots, "Enemy").Transform), (tower.Slots[0].Label, tower.Slots[0].Mount, tower.Slots[0].Point));
+        Assert.Equal(("b", (Turret?)null, (Transform?)null), (tower.Slots[1].Label, tower.Slots[1].Mount, tower.Slots[1].Point));
+        Assert.Equal(("c", At(roots, "Tower/Top/Barrel1").Transform), (tower.SlotList[0].Label, tower.SlotList[0].Point));
+        Assert.Equal(("d", tower), (tower.Main.Label, tower.Main.Mount));
     }
 
     [Fact]

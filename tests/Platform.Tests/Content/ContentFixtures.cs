@@ -25,6 +25,14 @@ public static class ContentFixtures
         public float Damage;
     }
 
+    [Serializable]
+    public struct Slot
+    {
+        public string Label;
+        public Turret? Mount;
+        public Transform? Point;
+    }
+
     public sealed class Turret : Behaviour
     {
         public float Range;
@@ -47,6 +55,9 @@ public static class ContentFixtures
         public TurretShell? ShellKind;
         public List<SceneObject> Spawns = new();
         public AmmoPreset? Preset;
+        public Slot[] Slots = Array.Empty<Slot>();
+        public List<Slot> SlotList = new();
+        public Slot Main;
         [Serialized] private int _heat;
         [NonSerialized] public int Runtime = 1;
         private int _hidden;
