@@ -89,6 +89,7 @@ public sealed class MainSceneCombatTests
         Assert.NotNull(lazer.mouseSplit.trackTemplate);
 
         Assert.Contains(log.Messages, m => m.Contains("Game Start"));
+        Assert.Empty(log.Warnings.Select(w => w.Message));
         Assert.Empty(log.Errors);
     }
 
