@@ -1,0 +1,40 @@
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Game.Combat.Receivers;
+
+/// <summary>The arrow-hit receiver of a robot's body part: each arrow costs health; a part out of health kills its robot.</summary>
+public class BodyPartPierceReceivable : BasePierceReceiver
+{
+    /// <summary>Seconds before the robot becomes a ragdoll.</summary>
+    public float DelayDie;
+
+    public bool NeedHeadshot;
+
+    public bool NeedSlowmo;
+
+    /// <summary>Height of the headshot marker above the part.</summary>
+    public float deltaYHeadshot = 0.5f;
+
+    public bool _isDied;
+
+    // Lands here, with the robots: at the first frame _robot = GetComponentInParent<Robot>(); with one, PierceData.Marker
+    // becomes the robot's object name and _robotHelthController = GetComponentInParent<RobotHelthController>().
+
+    public override PierceData Init(Transform aPierce)
+    {
+        // Lands here, with the robots: with a health controller, RobotHelthController.LoseHelth() and nothing else.
+        if (!_isDied)
+        {
+            PierceData.Health--;
+            if (PierceData.Health <= 0)
+            {
+                _isDied = true;
+                // Lands here, with the robots, for a part that belongs to one: with NeedHeadshot the headshot marker at the
+                // part's position raised by deltaYHeadshot (LevelsHeadshotController.HeadshotHappened); unless the robot's
+                // LockSlowMore or the level's IsLockSlowmo, the kill cam (SlowMoController.StartSDf with the robot, this part
+                // and the arrow); Robot.CreateRagdoll after DelayDie seconds.
+            }
+        }
+        return base.Init(aPierce);
+    }
+}

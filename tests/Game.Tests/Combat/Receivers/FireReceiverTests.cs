@@ -1,0 +1,194 @@
+using System.Numerics;
+using Quendrix.Game.Combat.Receivers;
+using Quendrix.Game.Combat.Slicing;
+using Quendrix.Game.Combat.Weapons;
+using Quendrix.Platform.Host;
+using Quendrix.Platform.Particles;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
+using static Quendrix.Game.Tests.Combat.Receivers.ReceiverScene;
+using static Quendrix.Game.Tests.Combat.Slicing.SliceScene;
+using Mode = Quendrix.Game.Combat.Receivers.FireShellReceivable.FireMode;
+
+namespace Quendrix.Game.Tests.Combat.Receivers;
+
+public class FireReceiverTests
+{
+    /// <summary>A burnable box with a flame child; with <paramref name="cuttable"/> it can fall to ash.</summary>
+    private static T Burnable<T>(HeadlessHost host, bool cuttable = true, Vector3 position = default) where T : FireShellReceivable, new()
+    {
+        SceneObject o;
+        if (cuttable)
+        {
+            o = Box(Vector3.One, position, kinematic: true, name: "Crate").SceneObject;
+        }
+        else
+        {
+            o = new SceneObject("Crate");
+            o.Transform.Position = position;
+            o.AddComponent<MeshRenderer>().SharedMaterial = Primitives.DefaultMaterial;
+            o.AddComponent<BoxCollider>();
+        }
+        ParticlePresets.Flames(o.Transform);
+        var receiver = o.AddComponent<T>();
+        OneStepPerFrame(host);
+        host.Step();
+        return receiver;
+    }
+
+    private static void Hit(FireShellReceivable receiver, int times)
+    {
+        for (var i = 0; i < times; i++) receiver.OnFireByShell();
+    }
+
+    private static int StepsUntil(HeadlessHost host, Func<bool> condition, int max)
+    {
+        for (var i = 1; i <= max; i++)
+        {
+            host.Step();
+            if (condition()) return i;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void AnObjectCatchesFireAtTheSixtiethHitThenSmouldersDarkensAndFallsToAsh()
+    {
+        using var host = new HeadlessHost();
+        var receiver = Burnable<FireShellReceivable>(host);
+        var o = receiver.SceneObject;
+        var fire = receiver.FireEffect!;
+        Assert.NotNull(fire);
+
+        Hit(receiver, 59);
+        Assert.Equal(Mode.Intact, receiver.currentMode);
+        Hit(receiver, 1);
+        Assert.Equal(Mode.Burning, receiver.currentMode);
+        Assert.True(fire.IsPlaying);
+        Hit(receiver, 50);
+        Assert.Equal(60, receiver._timeIntact);
+
+        Assert.Equal(100, StepsUntil(host, () => receiver.currentMode == Mode.Smoldering, 200));
+        var material = o.GetComponent<MeshRenderer>()!.Material!;
+        host.StepFrames(20);
+        Assert.Equal(1f - 20 * 0.005f, material.Color.R, 2);
+        Assert.Equal(material.Color.R, material.Color.B);
+
+        // The fire grows by 0.3 particles a step, begins to die down from 60 at step 130 and is out some 300 steps later.
+        Assert.InRange(fire.MaxParticles, 35, 36);
+        host.StepFrames(15);
+        Assert.InRange(fire.MaxParticles, 58, 59);
+        var ash = StepsUntil(host, () => !receiver.IsAlive(), 400);
+        Assert.InRange(130 + ash, 425, 435);
+        Assert.Equal(Mode.Ash, receiver.currentMode);
+
+        host.Step();
+        Assert.False(o.IsAlive());
+        Assert.False(fire.IsAlive());
+        var pieces = Objects.FindObjectsOfType<ShatterTool>();
+        Assert.True(pieces.Length >= 2, $"{pieces.Length} ash pieces");
+        Assert.All(pieces, p => Assert.Equal(2, p.Generation));
+    }
+
+    [Fact]
+    public void WithoutACutterTheObjectStopsAtAshAndKeepsItsFire()
+    {
+        using var host = new HeadlessHost();
+        var receiver = Burnable<FireShellReceivable>(host, cuttable: false);
+        receiver.TimeFireShow = 1;
+        Hit(receiver, 60);
+        host.StepFrames(500);
+
+        Assert.Equal(Mode.Ash, receiver.currentMode);
+        Assert.True(receiver.IsAlive());
+        Assert.Same(receiver.Transform, receiver.FireEffect!.Transform.Parent);
+        Assert.False(receiver._IsActive);
+    }
+
+    [Fact]
+    public void TheCorrectorScalesTheTuningAndItsLockMakesTheFirstHitRemoveTheReceiver()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("Group");
+        var corrector = parent.AddComponent<FireSettingsCorrector>();
+        corrector.KoefIntactTime = 0.55f;
+        corrector.KoefDelaySmolderStart = 0.5f;
+        var o = Box(Vector3.One, Vector3.Zero, kinematic: true).SceneObject;
+        o.Transform.SetParent(parent.Transform, true);
+        var receiver = o.AddComponent<FireShellReceivable>();
+        OneStepPerFrame(host);
+        host.Step();
+        Assert.Equal(33, receiver.IntactTime);
+        Assert.Equal(50, receiver.DelaySmolderStart);
+        Hit(receiver, 33);
+        Assert.Equal(Mode.Burning, receiver.currentMode);
+
+        var locked = new SceneObject("Locked");
+        locked.AddComponent<FireSettingsCorrector>().LockFireing = true;
+        var other = locked.AddComponent<FireShellReceivable>();
+        host.Step();
+        other.OnFireByShell();
+        host.Step();
+        Assert.False(other.IsAlive());
+        Assert.Null(locked.GetComponent<FireShellReceivable>());
+    }
+
+    [Fact]
+    public void BurningNeighboursSpreadTheFireAtMostOneHitPerStep()
+    {
+        using var host = new HeadlessHost();
+        var receiver = Burnable<FireShellReceivable>(host);
+        receiver.IntactTime = 5;
+        host.Step();
+        receiver.OnFireByOther(null);
+        receiver.OnFireByOther(null);
+        Assert.Equal(1, receiver._timeIntact);
+
+        var flame = new SceneObject("Flame");
+        flame.Transform.Position = new Vector3(0.8f, 0, 0);
+        var trigger = flame.AddComponent<SphereCollider>();
+        trigger.Radius = 0.5f;
+        trigger.IsTrigger = true;
+        var ps = flame.AddComponent<ParticleSystem>();
+        flame.AddComponent<FlamesEffect>();
+        ps.Stop();
+        host.StepFrames(10);
+        Assert.Equal(1, receiver._timeIntact);
+
+        ps.Play();
+        var steps = StepsUntil(host, () => receiver.currentMode == Mode.Burning, 20);
+        Assert.InRange(steps, 4, 6);
+    }
+
+    [Fact]
+    public void ABurnableCanIgniteByItself()
+    {
+        using var host = new HeadlessHost();
+        var o = Box(Vector3.One, Vector3.Zero, kinematic: true).SceneObject;
+        var receiver = o.AddComponent<FireShellReceivable>();
+        receiver.IgnitionTime = 0.5f;
+        OneStepPerFrame(host);
+        host.StepSeconds(0.4f);
+        Assert.Equal(Mode.Intact, receiver.currentMode);
+        host.StepSeconds(0.2f);
+        Assert.Equal(Mode.Burning, receiver.currentMode);
+    }
+
+    [Fact]
+    public void ABarrelCatchingFireBlowsUpInTheSameStep()
+    {
+        using var host = new HeadlessHost();
+        var o = Box(Vector3.One, Vector3.Zero, kinematic: true, name: "Barrel").SceneObject;
+        var barrel = o.AddComponent<BochkaBlast>();
+        barrel.blast = BlastUnder(o.Transform);
+        var receiver = o.AddComponent<BarrelFireReceible>();
+        OneStepPerFrame(host);
+        host.Step();
+
+        Hit(receiver, 60);
+
+        Assert.True(barrel.isBreaked);
+        Assert.True(barrel.blast.IsActive);
+    }
+}
