@@ -15,9 +15,11 @@ public class Distributor : Behaviour
     /// <summary>The rows of the seven weapons.</summary>
     public WeaponsPreset? WeaponsPreset;
 
-    // The other two presets land here with their types: `DailyBonusesPreset DailyBonusesPreset` (the
-    // calendar's days, with the meta game) and `LevelsPack BonusLevelsPreset` (the bonus level scenes,
-    // with the level world).
+    /// <summary>The bonus level scenes.</summary>
+    public Quendrix.Game.World.Levels.LevelsPack? BonusLevelsPreset;
+
+    // The daily bonus preset lands here with its type: `DailyBonusesPreset DailyBonusesPreset` (the
+    // calendar's days, with the meta game).
 
     protected override void Awake()
     {

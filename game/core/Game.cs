@@ -35,9 +35,11 @@ public class Game : WomAbstractBootstrapper
     /// <summary>The guns controller of the main scene, set on the object.</summary>
     public GunsController? GunsController;
 
-    // Editor references set on the object land here with their types: LevelsManager,
-    // WeightSystemController; and the tracking-consent component `AppTracking AppTracking`,
-    // taken from this object.
+    /// <summary>The level loop of the main scene, set on the object.</summary>
+    public Quendrix.Game.World.Levels.LevelsManager? LevelsManager;
+
+    // Editor references set on the object land here with their types: WeightSystemController; and the
+    // tracking-consent component `AppTracking AppTracking`, taken from this object.
 
     /// <summary>The player rig of the main scene, set on the object.</summary>
     public Player? Player;
@@ -63,8 +65,8 @@ public class Game : WomAbstractBootstrapper
         aContainer.RegisterSingleton<Distributor>(GetComponent<Distributor>()!);
 
         if (GunsController != null) aContainer.RegisterSingleton<GunsController>(GunsController);
-        // Lands here, in this order: RegisterSingleton of LevelsManager, Player and
-        // WeightSystemController (the editor references).
+        if (LevelsManager != null) aContainer.RegisterSingleton<Quendrix.Game.World.Levels.LevelsManager>(LevelsManager);
+        // WeightSystemController's RegisterSingleton lands after the player's.
         if (Player != null) aContainer.RegisterSingleton<Player>(Player);
 
         // Lands here: AppTracking = GetComponent<AppTracking>() and its RegisterSingleton.
@@ -176,7 +178,7 @@ public class Game : WomAbstractBootstrapper
         if (!Application.IsDevelopmentBuild) return;
         if (GameInput.GetKeyDown(Key.R))
         {
-            // Lands here: LevelsManager.pressReset().
+            if (LevelsManager != null) LevelsManager.pressReset();
         }
         if (GameInput.GetKeyDown(Key.S))
         {

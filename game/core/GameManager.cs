@@ -28,14 +28,18 @@ public class GameManager : Behaviour
     /// <summary>The engine's time scale at start.</summary>
     public float TimeScale = 1f;
 
-    // The editor reference `LevelsManager levelsManager` lands here with the level world.
+    /// <summary>The level loop of the main scene.</summary>
+    public Quendrix.Game.World.Levels.LevelsManager? levelsManager;
 
     protected override void Awake()
     {
         GetI = this;
         IsLoaded = true;
-        // Lands here, with the level world: when NumLevelToLoad > 0, levelsManager.numLevel = NumLevelToLoad;
-        // when NameLevelLoadedFromScene is not empty, levelsManager.nameSceneLoadedFirst = NameLevelLoadedFromScene.
+        if (levelsManager != null)
+        {
+            if (NumLevelToLoad > 0) levelsManager.numLevel = NumLevelToLoad;
+            if (!string.IsNullOrEmpty(NameLevelLoadedFromScene)) levelsManager.nameSceneLoadedFirst = NameLevelLoadedFromScene;
+        }
     }
 
     protected override void Start()
@@ -45,8 +49,8 @@ public class GameManager : Behaviour
         Application.TargetFrameRate = 60;
         ClassButtonSound.Init();
         // Lands here: ButtonVibro.Init() (the saved vibration switch).
-        // Lands here: ClassDelay.DelaySecondCallBack(this, 5, levelsManager.activate, false), starting the
-        // level loop 5 seconds of scaled time later.
+        // The level loop starts 5 seconds of scaled time later.
+        if (levelsManager != null) ClassDelay.DelaySecondCallBack(this, 5f, levelsManager.activate, false);
     }
 
     protected override void OnDestroy()

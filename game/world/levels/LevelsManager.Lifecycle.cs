@@ -1,0 +1,392 @@
+using System.Numerics;
+using Quendrix.Game.Combat.Input;
+using Quendrix.Game.Core;
+using Quendrix.Game.Core.Utils;
+using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.World.Stages;
+using Quendrix.Platform.Particles;
+using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
+using PlayerRig = Quendrix.Game.Combat.Player.Player;
+
+namespace Quendrix.Game.World.Levels;
+
+public partial class LevelsManager
+{
+    public static readonly string LEVEL_LOADED = "LEVEL_LOADED";
+    public static readonly string LEVEL_COMPLETED = "LEVEL_COMPLETED";
+    public static readonly string LEVEL_FAILED = "LEVEL_FAILED";
+
+    /// <summary>Set by the promo windows when they showed a trial weapon; cleared by every load.</summary>
+    public static bool IsTestGunShowedInPromo;
+
+    /// <summary>The main scene's interface references.</summary>
+    public UIManager? ui;
+
+    /// <summary>Kept hidden.</summary>
+    public SceneObject? UntouchPanel;
+
+    // `StartTutoreal tutoreal` (the hand hint) lands here with its type.
+
+    /// <summary>The player rig's start pose without the weapon bar.</summary>
+    public Transform? posCamIfNoWeapon;
+
+    /// <summary>The player rig's start pose with the weapon bar.</summary>
+    public Transform? posCamIfYesWeaponBar;
+
+    /// <summary>The hand hint's position without the weapon bar.</summary>
+    public Transform? posTutorIfNoWeaponBar;
+
+    /// <summary>The hand hint's position with the weapon bar.</summary>
+    public Transform? posTutorIfYesWeaponBar;
+
+    /// <summary>The win celebration, turned on when a level is won.</summary>
+    public ParticleSystem? winEffect;
+
+    public ParticleSystem? endGameEffect;
+
+    /// <summary>The start fog, shown unless the level hides it.</summary>
+    public SceneObject? StartTuman;
+
+    /// <summary>The level has started and has not ended.</summary>
+    public bool isLevelPlaing;
+
+    /// <summary>A trial weapon taken in a promo window is active: the weapon bar is skipped.</summary>
+    public bool IsTestGunActivatedFromPromo;
+
+    /// <summary>The local position of the rig's safe plane when the level was loaded.</summary>
+    public Vector3 StartPosSafe;
+
+    /// <summary>The root of the loaded level scene.</summary>
+    public Level? curLevel { get; private set; }
+
+    private bool _allowNextLevel;
+
+    // Won or failed on this load: later ends of the same level are not reported again.
+    private bool _isLevelEnded;
+
+    // Between a load's start and the loaded level's set-up.
+    private bool _isLoading;
+
+    // The stage the next start goes to; set by a stage restart.
+    private int? _indLocationToStart;
+
+    private Delay? delayStartTutoreal;
+
+    private Action? _callbackLeveLoaded;
+
+    /// <summary>The scene loader's callback: the level scene has reported in.</summary>
+    public void levelLoaded()
+    {
+        A.Log(string.Format("[LevelManager] Loaded levelNum={0}, fakeNumLevel={1}", numLevel, fakeNumLevel));
+        // Lands here with the kill cam: SlowMoController.GetI.LevelLoaded().
+        var player = PlayerRig.GetI;
+        player?.goOnStartPosition();
+        if (player != null && player.safePlane.IsAlive()) StartPosSafe = player.safePlane!.Transform.LocalPosition;
+
+        isLevelPlaing = false;
+        _gunsController?.ShowActiveGun();
+        if (ui.IsAlive() && ui!.preloaderScreen.IsAlive()) ui.preloaderScreen!.SetActive(false);
+        InputManager.CurrentController?.SetActive(true);
+
+        curLevel = Objects.FindObjectOfType<Level>();
+        if (curLevel == null)
+        {
+            A.Error("LevelsManager: the loaded scene \"" + nameScenesLevel + "\" has no Level.", this);
+            return;
+        }
+        _isLevelEnded = false;
+        _isLoading = false;
+        curLevel.AddListener(Level.EVENT_WIN, LevelCompleted);
+        curLevel.AddListener(Level.EVENT_START, LevelStarted);
+        curLevel.AddListener(Level.EVENT_FAIL, PlayerDied);
+
+        fakeNumLevel = numLevel + ClassSharePrefs.PreffLevel;
+        // Lands here with the HUD: InGameController.ShowPreGameMode(fakeNumLevel, IsBonusLevelLoaded) and
+        // its callOnPressReset = pressReset.
+
+        // Lands here with the level dressing: unless curLevel.IsIgnoreSkin, FonsManager.GetI.activateSkin(fakeNumLevel)
+        // with curLevel.needAutoSkin, otherwise curLevel.ownSkin.Activate().
+
+        if (curLevel.UseOwnFog)
+        {
+            RenderSettings.Fog = true;
+            RenderSettings.FogStartDistance = curLevel.fogStartDistance;
+            RenderSettings.FogEndDistance = curLevel.fogEndDistance;
+        }
+        if (StartTuman.IsAlive()) StartTuman!.SetActive(!curLevel.IsHideStartFog);
+        RenderSettings.Fog = !curLevel.WaterExists;
+
+        if (CoinsSystem.GetI.IsAlive()) CoinsSystem.GetI!.showCoins();
+
+        AddGlobalListener(PlayerRig.PLAYER_DIED, PlayerDied);
+        _gunsController?.UnlockWeapons(fakeNumLevel);
+
+        var direct = IsTestGunActivatedFromPromo;
+        if (!direct)
+        {
+            _gunsController?.checkUnselectTestGun(fakeNumLevel);
+            direct = IsTestGunActivatedFromPromo;
+        }
+        // Lands here with the window rules and the weapon bar: when neither holds and
+        // SolverSystem.GetI.GetIsAllowUpgradeWindow(fakeNumLevel) is true, ShowWeaponBar() and the
+        // ON_DOWN listener instead of the direct start; until then every level starts directly.
+        StartDirectly();
+
+        _gunsController?.UnLockConlrollActiveGun();
+        IsTestGunShowedInPromo = false;
+        _allowNextLevel = true;
+        player?.startAction(null);
+
+        // Lands here with the remote configuration: when DailyBonusNeedShowConfig.ConfigValue is 1 on a
+        // main level, the calendar's first show through WeaponBarController.ShowDailyBonus() (not shown
+        // yet, DailyBonusFirstShowConfig 1, fakeNumLevel above 4, the bar open) in place of the delay.
+        delayStartTutoreal = Delay.Second(1f, () => TutorealShow(true));
+
+        DispatchGlobalEvent(LEVEL_LOADED, SceneObject);
+
+        var callback = _callbackLeveLoaded;
+        _callbackLeveLoaded = null;
+        callback?.Invoke();
+    }
+
+    private void StartDirectly()
+    {
+        var player = PlayerRig.GetI;
+        if (player != null && posCamIfNoWeapon.IsAlive())
+            player.Transform.SetPositionAndRotation(posCamIfNoWeapon!.Position, posCamIfNoWeapon.Rotation);
+        // Lands here with the hand hint: tutoreal placed at posTutorIfNoWeaponBar.
+        // Lands here with the HUD: InGameController.ShowGameMode().
+        ClassDelay.DelaySecondCallBack(this, 0.5f, () =>
+        {
+            ActivateLevel(true);
+            InputManager.Current?.AddListener(InputManager.ON_DOWN, ON_DOWN_IF_TEST_WEAPON);
+        }, false);
+    }
+
+    /// <summary>Opens the pre-level weapon bar with the player input off.</summary>
+    private void ShowWeaponBar()
+    {
+        var input = InputManager.Current;
+        if (input == null || !input.IsAutotestMode) InputManager.CurrentController?.SetActive(false);
+        // Lands here with the weapon bar: WeaponBarController.ShowPlayOnly() when SettingsGame.HideWeaponBar
+        // is on, Show() otherwise, with OnClosed(OnWeaponBarClosed), OnUpgradeSelected(OnUpgradeSelected)
+        // and OnWeaponSelected(() => TutorealShow(true)).
+        var player = PlayerRig.GetI;
+        if (player != null && posCamIfYesWeaponBar.IsAlive())
+            player.Transform.SetPositionAndRotation(posCamIfYesWeaponBar!.Position, posCamIfYesWeaponBar.Rotation);
+        // Lands here with the hand hint: tutoreal placed at posTutorIfYesWeaponBar.
+    }
+
+    // Starts the stage sequence: at stage 0 with the camera move, or at the stage a restart asked for.
+    private void ActivateLevel(bool aWithCamMove)
+    {
+        if (!curLevel.IsAlive()) return;
+        if (_indLocationToStart is { } ind) curLevel!.Activate(ind, false);
+        else curLevel!.Activate(0, aWithCamMove);
+    }
+
+    /// <summary>The first pointer-down after the start.</summary>
+    public void ON_DOWN_IF_TEST_WEAPON(SceneObject? sender)
+    {
+        InputManager.Current?.RemoveListener(InputManager.ON_DOWN, ON_DOWN_IF_TEST_WEAPON);
+        OnWeaponBarClosed();
+    }
+
+    /// <summary>The weapon bar closed (or the first tap came): the level starts.</summary>
+    public void OnWeaponBarClosed()
+    {
+        InputManager.CurrentController?.SetActive(true);
+        TutorealShow(false);
+        ActivateLevel(true);
+        ActionOnFirstMouseDown();
+    }
+
+    /// <summary>An upgrade was chosen on the weapon bar.</summary>
+    public void OnUpgradeSelected()
+    {
+        if (CoinsSystem.GetI.IsAlive()) CoinsSystem.GetI!.SceneObject.SetActive(true);
+    }
+
+    private void ActionOnFirstMouseDown()
+    {
+        InputManager.Current?.RemoveListener(InputManager.ON_DOWN, ON_DOWN_IF_TEST_WEAPON);
+        CancelDelayStartTutoreal();
+        var player = PlayerRig.GetI;
+        if (player != null && player.safePlane.IsAlive()) player.safePlane!.Transform.LocalPosition = StartPosSafe;
+        // Lands here with analytics: Start_Bonus_Level (key nameScenesLevel) on a bonus level, otherwise
+        // Start_Basic_Level (key "level"), with the value fakeNumLevel.
+        var settings = SettingsGame.GetI;
+        if (settings is { isWinScreenOnStartLevel: true }) LevelCompleted(null);
+        else if (settings is { isFailScreenOnStartLevel: true }) PlayerDied(null);
+        else
+        {
+            if (CoinsSystem.GetI.IsAlive()) CoinsSystem.GetI!.isLockReceive = false;
+            // Lands here with the HUD: InGameController.ShowGameMode(); during an autotest run also
+            // WeaponBarController.Hide().
+        }
+    }
+
+    /// <summary>The level's "EVENT_START": the stage sequence has begun.</summary>
+    public void LevelStarted(SceneObject? sender)
+    {
+        // Lands here with the special offer: SpecialOfferController.Hide().
+        TutorealShow(false);
+        if (UntouchPanel.IsAlive()) UntouchPanel!.SetActive(false);
+        isLevelPlaing = true;
+    }
+
+    /// <summary>The level's "EVENT_WIN": the level is won.</summary>
+    public void LevelCompleted(SceneObject? sender)
+    {
+        if (HasResetLevel || _isLevelEnded) return;
+        _isLevelEnded = true;
+        // The debug skip would save the win a second time.
+        _allowNextLevel = false;
+
+        // Lands here with the special offer: SpecialOfferController.Hide().
+        isLevelPlaing = false;
+        if (UntouchPanel.IsAlive()) UntouchPanel!.SetActive(false);
+        TutorealShow(false);
+        _gunsController?.LockConlrollActiveGun();
+
+        DispatchGlobalEvent(LEVEL_COMPLETED, SceneObject);
+        IsTestGunActivatedFromPromo = false;
+
+        // On a bonus level the debriefing pays the coins picked up; on a main level they join the wallet now.
+        if (!IsBonusLevelLoaded && CoinsSystem.GetI.IsAlive()) CoinsSystem.GetI!.summСumulativeToTotal();
+        // Lands here with analytics: Finish_Bonus_Level (key nameScenesLevel) on a bonus level, otherwise
+        // Finish_Basic_Level (key "level"); the value is fakeNumLevel.
+
+        RemoveListenners();
+        PlayerRig.GetI?.levelCompleted();
+        // Lands here with haptics: the success pulse.
+        // Lands here with the HUD: InGameController.ShowAfterGameMode().
+        InputManager.CurrentController?.SetActive(false);
+
+        // Lands here with the end-of-level screens: GiftController.Show(), the win road that ends in NextLevel().
+
+        SaveNextLevel();
+        SetEffect(winEffect, true);
+        SetEffect(endGameEffect, false);
+        ClassSharePrefs.IsNeedBonusLevel = 0;
+    }
+
+    /// <summary>The player died ("PLAYER_DIED") or the level failed ("EVENT_FAIL").</summary>
+    public void PlayerDied(SceneObject? sender)
+    {
+        if (HasResetLevel || _isLevelEnded) return;
+        LevelFailed();
+        PlayerRig.GetI?.setDie();
+        // Lands here with the defeat screen: after 2 s (ClassDelay on this object)
+        // DefeatController.Show(fakeNumLevel, ClassSharePrefs.IsNeedBonusLevel == 1).
+    }
+
+    /// <summary>A hostage died: the level is lost.</summary>
+    public void HostageDied(int HostagesId)
+    {
+        if (HasResetLevel || _isLevelEnded) return;
+        LevelFailed();
+        ClassDelay.DelaySecondCallBack(this, 0.1f, () => PlayerRig.GetI?.DieMutely(), false);
+        // Lands here with the hostage-defeat screen: after 2 s (ClassDelay on this object)
+        // HostageDefeatController.SetData(HostagesId, fakeNumLevel).Show().
+    }
+
+    /// <summary>The common part of every failure.</summary>
+    public void LevelFailed()
+    {
+        if (HasResetLevel || _isLevelEnded) return;
+        _isLevelEnded = true;
+        isLevelPlaing = false;
+        if (curLevel.IsAlive()) curLevel!.PlayerDied();
+        _gunsController?.LockConlrollActiveGun();
+        _gunsController?.RemoveSheelInActiveGun();
+        // Lands here with the HUD: InGameController.ShowAfterGameMode().
+        // Lands here with analytics: Fail_Bonus_Level (key nameScenesLevel) on a bonus level, otherwise
+        // Fail_Basic_Level (key "level"); the value is fakeNumLevel.
+        RemoveGlobalListener(PlayerRig.PLAYER_DIED, PlayerDied);
+        RemoveListenners();
+        // Lands here with haptics: the failure pulse.
+        DispatchEvent(LEVEL_FAILED, SceneObject);
+    }
+
+    /// <summary>Stops listening to the loaded level and to the player's death.</summary>
+    public void RemoveListenners()
+    {
+        if (curLevel.IsAlive())
+        {
+            curLevel!.RemoveListener(Level.EVENT_WIN, LevelCompleted);
+            curLevel.RemoveListener(Level.EVENT_FAIL, PlayerDied);
+            curLevel.RemoveListener(Level.EVENT_START, LevelStarted);
+        }
+        RemoveGlobalListener(PlayerRig.PLAYER_DIED, PlayerDied);
+    }
+
+    /// <summary>The restart button: reloads the level, at most once per load.</summary>
+    public void pressReset()
+    {
+        // A second press while the reload runs would load the level twice.
+        if (HasResetLevel || _isLoading) return;
+        InputManager.CurrentController?.SetActive(false);
+        TutorealShow(false);
+        HasResetLevel = true;
+        isLevelPlaing = false;
+        RemoveListenners();
+        // Lands here with analytics: Restart_Bonus_Level on a bonus level, Restart_Basic_Level otherwise,
+        // key "level", value fakeNumLevel.
+        // Lands here with the window rules and the interstitial gate: from
+        // SolverSystem.GetI.GameConditions_.startInterstitialAfterCompleteLevel on, the transition is shown
+        // and InterstitialShowController.SetShowInter(true, OnLevelReset, Inter_Ressurect_Skip, LoadLevel)
+        // continues with the load; below that level the load follows at once, as here.
+        LoadLevel();
+    }
+
+    /// <summary>Reloads the current level and starts it at stage <paramref name="indLocation"/>.</summary>
+    public void LoadLocationOnCurrentLevel(int indLocation)
+    {
+        _callbackLeveLoaded = () => ActivateLocation(indLocation);
+        _reloadSameScene = true;
+        LoadLevel();
+    }
+
+    /// <summary>Starts the loaded level at stage <paramref name="indLocation"/>, without the camera move.</summary>
+    public void ActivateLocation(int indLocation)
+    {
+        _indLocationToStart = indLocation;
+        // Lands here with the weapon bar: WeaponBarController.Close(), whose close callback starts the
+        // level at this stage.
+        if (curLevel.IsAlive()) curLevel!.Activate(indLocation, false);
+    }
+
+    /// <summary>The index of the stage being played.</summary>
+    public int GetCurrentIndLocation() =>
+        curLevel.IsAlive() && curLevel!.platformsManager.IsAlive() ? curLevel.platformsManager!.IndPlatform : 0;
+
+    /// <summary>Keeps a callback for the end of the next level-loaded handling.</summary>
+    public void OnLevelLoaded(Action callback) => _callbackLeveLoaded = callback;
+
+    /// <summary>Completes the level at once.</summary>
+    public void pressWinLevel() => LevelCompleted(null);
+
+    /// <summary>Skips the level once per load, saving progress as a win does.</summary>
+    public void pressDebugNextLevel()
+    {
+        if (!_allowNextLevel) return;
+        _allowNextLevel = false;
+        SaveNextLevel();
+        NextLevel();
+    }
+
+    /// <summary>Cancels the pending hint and hides the hand hint, whatever the argument.</summary>
+    public void TutorealShow(bool aIsShow)
+    {
+        CancelDelayStartTutoreal();
+        // Lands here with the hand hint: tutoreal.Show(false).
+    }
+
+    private void CancelDelayStartTutoreal()
+    {
+        if (delayStartTutoreal.IsAlive()) delayStartTutoreal!.StopAndDestroy();
+        delayStartTutoreal = null;
+    }
+}
