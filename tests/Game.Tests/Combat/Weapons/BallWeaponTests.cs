@@ -1,0 +1,129 @@
+using System.Numerics;
+using Quendrix.Game.Combat.Receivers;
+using Quendrix.Game.Combat.Shells;
+using Quendrix.Game.Combat.Slicing;
+using Quendrix.Game.Combat.Weapons;
+using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Tests.Combat.Slicer;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Game.Tests.Combat.Weapons;
+
+public class BallWeaponTests
+{
+    private static int Balls() => Objects.FindObjectsOfType<ETFXProjectileScript>().Length;
+
+    [Fact]
+    public void APlasmaBallFliesToTheTouchedBodyAndBlowsItAway_TheNextBallIsReadyTenStepsLater()
+    {
+        using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
+        // Small enough for its centre to lie within the blast's push radius.
+        var target = w.Box(Vector3.Zero, aBody: true, aSize: 0.5f);
+        w.Weapon.Activate(1);
+        w.GiveModel();
+
+        w.Tap(SliceRig.Centre);
+        Assert.Equal(1, Balls());
+        w.Tap(SliceRig.Centre);                     // still recharging
+        Assert.Equal(1, Balls());
+
+        var ball = Objects.FindObjectOfType<ETFXProjectileScript>()!;
+        Assert.True(w.Host.StepUntil(() => ball.isCollisionHappened, 120));
+        Assert.Equal(-0.4f, ball.Transform.Position.Z, 2);       // stopped in front of the face it hit
+        w.Host.StepFrames(6);
+        Assert.False(ball.IsAlive);
+        var push = target.GetComponent<Rigidbody>()!.Velocity;
+        Assert.True(push.Y > 0.5f && push.Z > 0f, push.ToString()); // away from the blast, lifted
+
+        w.Tap(SliceRig.Centre);
+        Assert.Equal(1, Balls());
+    }
+
+    [Theory]
+    [InlineData(0.8f, true)]
+    [InlineData(0.7f, false)]
+    public void ABallShattersAShatterableNeighbourOnlyOnALuckyDraw(float aDraw, bool aShattered)
+    {
+        var old = WomRandom.Source;
+        try
+        {
+            WomRandom.Source = () => aDraw;
+            using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
+            var target = w.Box(Vector3.Zero, aBody: true);
+            var tool = target.AddComponent<ShatterTool>();
+            target.AddComponent<ObjectShatterOnShotCollision>();
+            var generation = tool.Generation;
+            w.Weapon.Activate(1);
+            w.Tap(SliceRig.Centre);
+            w.Host.StepSeconds(1.5f);
+            Assert.Equal(aShattered, tool.Generation > generation);
+        }
+        finally
+        {
+            WomRandom.Source = old;
+        }
+    }
+
+    [Fact]
+    public void ABallPushesNoMissile()
+    {
+        using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
+        w.Box(Vector3.Zero, aBody: false);
+        var missile = w.Box(new Vector3(0.5f, 0f, -1.2f), aBody: true, aSize: 0.3f, aName: "Rocket");
+        missile.Tag = "Missile";
+        var crate = w.Box(new Vector3(-0.5f, 0f, -1.2f), aBody: true, aSize: 0.3f, aName: "Crate");
+        w.Weapon.Activate(1);
+        w.Tap(SliceRig.Centre);
+        var ball = Objects.FindObjectOfType<ETFXProjectileScript>()!;
+        Assert.True(w.Host.StepUntil(() => !ball.IsAlive, 120));
+        Assert.Equal(Vector3.Zero, missile.GetComponent<Rigidbody>()!.Velocity);
+        Assert.NotEqual(Vector3.Zero, crate.GetComponent<Rigidbody>()!.Velocity);
+    }
+
+    [Fact]
+    public void TheBallGunKeepsFiringWhileHeld_EvenOverEmptySky_AndStopsOnReleaseOrLock()
+    {
+        using var w = new WeaponRig<FireBFG9000System>("BFGBall");
+        w.Box(Vector3.Zero, aBody: false);
+        w.Weapon.Activate(3);
+        var launched = 0;
+        int Count() => launched;
+        void Watch() => launched = Math.Max(launched, Balls());
+
+        w.Touch(SliceRig.Centre);
+        Assert.Equal(1, Balls());
+        w.Host.Pointer.Move(new Vector2(640f, 700f));         // over empty sky: the last hit stays the aim
+        var before = Balls();
+        for (var i = 0; i < 60; i++) { w.Host.Step(); Watch(); } // one second: 50 fixed steps, a ball every 10
+        Assert.True(Count() >= before + 3, $"{Count()} balls");
+
+        w.Release();
+        w.Host.StepSeconds(3.5f);                                // every ball is gone by now
+        Assert.Equal(0, Balls());
+        w.Host.StepFrames(30);
+        Assert.Equal(0, Balls());
+
+        w.Touch(SliceRig.Centre);
+        w.Weapon.LockControl();
+        w.Host.StepSeconds(3.5f);
+        Assert.Equal(0, Balls());
+    }
+
+    [Fact]
+    public void AHoldThatNeverHitAnythingFiresNothing()
+    {
+        using var w = new WeaponRig<FireBFG9000System>("BFGBall");
+        w.Box(Vector3.Zero, aBody: false);
+        w.Weapon.Activate(3);
+        w.Tap(SliceRig.Centre);                                  // a first shot leaves an old hit behind
+        w.Host.StepSeconds(3.5f);
+
+        w.Touch(new Vector2(640f, 700f));
+        w.Host.StepFrames(40);
+        Assert.Equal(0, Balls());
+
+        w.Host.Pointer.Move(SliceRig.Centre);                    // the finger finds the box: firing starts
+        Assert.True(w.Host.StepUntil(() => Balls() > 0, 30));
+    }
+}
