@@ -3,6 +3,7 @@ using Quendrix.Game.Combat.Receivers;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Physics;
+using Quendrix.Platform.Resources;
 using Quendrix.Platform.Scene;
 using static Quendrix.Game.Tests.Combat.Receivers.ReceiverScene;
 using static Quendrix.Game.Tests.Combat.Slicing.SliceScene;
@@ -128,5 +129,26 @@ public class BlastTests
         Assert.True(crate.Velocity.X > 0f);
         var spin = crate.AngularVelocity;
         Assert.True(MathF.Abs(spin.X) > 0f && MathF.Abs(spin.Y) > 0f && MathF.Abs(spin.Z) > 0f, $"{spin}");
+    }
+
+    [Fact]
+    public void TheBarrelBlastTemplateBlowsUpAndBurnsOut()
+    {
+        using var host = new HeadlessHost();
+        OneStepPerFrame(host);
+        var barrel = Box(Vector3.One, new Vector3(0, 0.5f, 0), kinematic: true, name: "Barrel").SceneObject.AddComponent<BochkaBlast>();
+        var template = Resources.Load<SceneObject>("Prefabs/Effects/BarrelBlast")!;
+        barrel.blast = Objects.Instantiate(template, barrel.Transform).GetComponent<Blast>();
+        var crate = Crate(new Vector3(1.2f, 0f, 0));
+        host.Step();
+
+        barrel.StartBlast();
+        var effect = barrel.blast!.blastEffect!;
+        Assert.True(effect.IsPlaying);
+        host.StepFrames(4);
+
+        Assert.True(crate.Velocity.Y > 0f);
+        Assert.False(barrel.blast.IsAlive());
+        Assert.False(effect.SceneObject.Transform.Parent!.Find("Area")?.SceneObject.ActiveSelf ?? true);
     }
 }

@@ -6,6 +6,7 @@ using Quendrix.Platform.Host;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Resources;
 using Quendrix.Platform.Scene;
 using static Quendrix.Game.Tests.Combat.Receivers.ReceiverScene;
 using static Quendrix.Game.Tests.Combat.Slicing.SliceScene;
@@ -145,13 +146,9 @@ public class FireReceiverTests
         receiver.OnFireByOther(null);
         Assert.Equal(1, receiver._timeIntact);
 
-        var flame = new SceneObject("Flame");
+        var flame = Objects.Instantiate(Resources.Load<SceneObject>("Prefabs/Effects/BurnFire")!);
         flame.Transform.Position = new Vector3(0.8f, 0, 0);
-        var trigger = flame.AddComponent<SphereCollider>();
-        trigger.Radius = 0.5f;
-        trigger.IsTrigger = true;
-        var ps = flame.AddComponent<ParticleSystem>();
-        flame.AddComponent<FlamesEffect>();
+        var ps = flame.GetComponent<ParticleSystem>()!;
         ps.Stop();
         host.StepFrames(10);
         Assert.Equal(1, receiver._timeIntact);
