@@ -93,6 +93,27 @@ public sealed class MainSceneCombatTests
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData(WeaponId.Plasma, typeof(FirePlasmaSystem), "Plasma")]
+    [InlineData(WeaponId.BFG9000, typeof(FireBFG9000System), "BFG9000")]
+    [InlineData(WeaponId.Fire, typeof(FireFlameSystem), "Fire")]
+    public void EachSavedWeaponStartsAloneWithItsOwnGunModel(WeaponId aWeapon, Type aFireSystem, string aModel)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        Start(host, aWeapon);
+
+        var guns = GunsController.GetI!;
+        var active = guns.GetActiveFireSystem();
+        Assert.IsType(aFireSystem, active);
+        Assert.True(active!.IsActive);
+        Assert.Equal(aModel, Assert.Single(active.Guns).ModelSkin?.SceneObject.Name.Replace("(Clone)", "").Trim());
+        Assert.All(guns.arrFireSistems.Where(e => e.fireSystem != null && e.fireSystem != active),
+            e => Assert.False(e.fireSystem!.SceneObject.ActiveSelf));
+        Assert.NotEmpty(active.ShellTemplates);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void WithInputLetInADragWithTheLaserCutsABoxInFrontOfTheCamera()
     {
