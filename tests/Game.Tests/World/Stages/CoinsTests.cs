@@ -159,4 +159,19 @@ public sealed class CoinsTests : IDisposable
         _host.StepSeconds(5f);
         Assert.Equal(20, _wallet.cumulativeCoinsTotal);
     }
+
+    [Fact]
+    public void TheCounterCountsTheShownNumberUpByTwosToTheExactEndAndLeavesTheWallet()
+    {
+        var shown = new List<int>();
+        _wallet.startCounter(5);
+        for (var i = 0; i < 60 && (shown.Count == 0 || shown[^1] != 105); i++)
+        {
+            _host.Step();
+            if (shown.Count == 0 || shown[^1] != _wallet.shownCoins) shown.Add(_wallet.shownCoins);
+        }
+        Assert.Equal(new[] { 100, 102, 104, 105 }, shown);
+        Assert.Equal(100, _wallet.totalCoins);
+        Assert.Equal(100, ClassSharePrefs.Coins);
+    }
 }

@@ -4,6 +4,7 @@ using Quendrix.Game.Core;
 using Quendrix.Game.Tests.Combat.Player;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Host;
+using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
 using Quendrix.Platform.Timing;
@@ -165,6 +166,41 @@ public sealed class PlatformTests : IDisposable
         stage.PlayerDied();
         Assert.Equal(1, other.Heard);
         Assert.False(stage.isAllAimsKilled);
+    }
+
+    [Fact]
+    public void OnItsFirstFrameTheStageHidesItsStandPointMarkersAndDropsItsCameras()
+    {
+        var stage = new SceneObject("Stage");
+        stage.SetActive(false);
+        var points = new SceneObject("CamLocations");
+        points.Transform.SetParent(stage.Transform, false);
+        var marker = RigScene.StandPoint(Vector3.Zero).SceneObject.AddComponent<MeshRenderer>();
+        marker.Transform.SetParent(points.Transform, false);
+        var prop = new SceneObject("Prop").AddComponent<MeshRenderer>();
+        prop.Transform.SetParent(stage.Transform, false);
+        var cam = new SceneObject("EditorCam").AddComponent<Camera>();
+        cam.Transform.SetParent(stage.Transform, false);
+        stage.AddComponent<Platform>().camLocations = points.Transform;
+        stage.SetActive(true);
+        _host.Step();
+
+        Assert.False(marker.Enabled);
+        Assert.True(prop.Enabled);
+        Assert.False(cam.IsAlive());
+        Assert.NotNull(stage.GetComponent<Platform>()!.getFirstCamLocation());
+    }
+
+    [Fact]
+    public void AStageWithoutStandPointsReportsItInsteadOfCrashing()
+    {
+        var stage = new SceneObject("Stage").AddComponent<Platform>();
+        Assert.Null(stage.getFirstCamLocation());
+        stage.startAction();
+        stage.playerComesToLocation();
+        _host.StepSeconds(2f);
+        Assert.True(stage.isAllAimsKilled);
+        Assert.Equal(2, _host.Errors.Count());
     }
 
     [Fact]
