@@ -166,11 +166,16 @@ public sealed class DressingTests : IDisposable
         Assert.False(marker.TestOnExists(new List<MarkerID>()));
     }
 
-    [Fact]
-    public void TheClimbingForceIsSeventyPercentOfMassTimesForwardForce()
+    [Theory]
+    [InlineData("Ground", true)]
+    [InlineData("Untagged", false)]
+    public void AClimbingBodyIsPushedUpAlongItsOwnUpWhileItTouchesGround(string aWallTag, bool aPushed)
     {
+        var wall = new SceneObject("Wall") { Tag = aWallTag };
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 4);
         var body = new SceneObject("Climber");
         body.SetActive(false);
+        body.AddComponent<SphereCollider>().IsTrigger = true;
         var rb = body.AddComponent<Rigidbody>();
         rb.Mass = 2f;
         rb.UseGravity = false;
@@ -178,5 +183,9 @@ public sealed class DressingTests : IDisposable
         body.SetActive(true);
         climb.Activate(10f);
         Assert.Equal(14f, climb.forceUp, 3);
+
+        _host.StepSeconds(0.2f);
+        if (aPushed) Assert.True(rb.Velocity.Y > 0.1f, $"velocity {rb.Velocity}");
+        else Assert.Equal(0f, rb.Velocity.Y, 3);
     }
 }
