@@ -28,8 +28,8 @@ public class Level : EventDispatcher
     /// <summary>Kept for the designers.</summary>
     public EventGenerator? eventOnLevelStart;
 
-    // `SkinSystem ownSkin` (the level's own look, used when needAutoSkin is off) lands here with the
-    // level dressing.
+    /// <summary>The level's own look, used when <see cref="needAutoSkin"/> is off.</summary>
+    public Quendrix.Game.World.Stages.SkinSystem? ownSkin;
 
     /// <summary>The look follows the level number.</summary>
     public bool needAutoSkin = true;

@@ -105,8 +105,11 @@ public partial class LevelsManager
         // Lands here with the HUD: InGameController.ShowPreGameMode(fakeNumLevel, IsBonusLevelLoaded) and
         // its callOnPressReset = pressReset.
 
-        // Lands here with the level dressing: unless curLevel.IsIgnoreSkin, FonsManager.GetI.activateSkin(fakeNumLevel)
-        // with curLevel.needAutoSkin, otherwise curLevel.ownSkin.Activate().
+        if (!curLevel.IsIgnoreSkin)
+        {
+            if (curLevel.needAutoSkin) FonsManager.GetI?.activateSkin(fakeNumLevel);
+            else curLevel.ownSkin?.Activate();
+        }
 
         if (curLevel.UseOwnFog)
         {
