@@ -2,7 +2,7 @@ using System.Numerics;
 using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Weapons;
 using Quendrix.Game.Tests.Combat.Slicer;
-using Quendrix.Game.Tests.Core;
+using Quendrix.Game.Tests.Combat.Weapondata;
 using Quendrix.Platform.Physics;
 using ResourceStore = Quendrix.Platform.Resources.Resources;
 using Quendrix.Platform.Scene;
@@ -21,7 +21,7 @@ internal sealed class WeaponRig<T> : IDisposable where T : BaseFireSistem, new()
 
     public WeaponRig(params string[] aShells)
     {
-        CoreScene.FreshPrefs();
+        WeaponFixture.FreshStart();
         Rig = SliceRig.Build(aArmed: false);
         Weapon = new SceneObject("Weapon").AddComponent<T>();
         Gun = new SceneObject("Gun").AddComponent<Gun>();
