@@ -91,7 +91,7 @@ public sealed class LevelLoopFlowTests
             // Every target died once, and none of their pieces counted as a target.
             Assert.Equal(targets.Count, deaths.Count);
             Assert.All(targets, t => Assert.True(t.isDied));
-            Assert.Empty(Objects.FindObjectsOfType<AimDieOnSlice>().Where(a => a.isDied));
+            Assert.DoesNotContain(Objects.FindObjectsOfType<AimDieOnSlice>(), a => a.isDied);
             Assert.True(levelWon == completed, "the level's win and the loop's completion disagree");
             Assert.Empty(log.Errors);
         }
