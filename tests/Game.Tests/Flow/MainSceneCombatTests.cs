@@ -97,6 +97,9 @@ public sealed class MainSceneCombatTests
     [InlineData(WeaponId.Plasma, typeof(FirePlasmaSystem), "Plasma")]
     [InlineData(WeaponId.BFG9000, typeof(FireBFG9000System), "BFG9000")]
     [InlineData(WeaponId.Fire, typeof(FireFlameSystem), "Fire")]
+    [InlineData(WeaponId.SawThrower, typeof(FireDiskSystem), "SawThrower")]
+    [InlineData(WeaponId.Pierce, typeof(FirePierceSystem), "Pierce")]
+    [InlineData(WeaponId.Triple, typeof(FireTripleSystem), "Triple")]
     public void EachSavedWeaponStartsAloneWithItsOwnGunModel(WeaponId aWeapon, Type aFireSystem, string aModel)
     {
         using var log = new LogCapture();
