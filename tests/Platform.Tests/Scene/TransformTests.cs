@@ -81,6 +81,20 @@ public class TransformTests
         Near(t.Right, Vector3.UnitX);
     }
 
+    [Theory]
+    [InlineData(1f, -0.3f, 2f)]
+    [InlineData(-4f, 2f, 1f)]
+    [InlineData(0.2f, -5f, -1f)]
+    public void LookRotationWithWorldUpNeverRolls(float x, float y, float z)
+    {
+        var q = QMath.LookRotation(new Vector3(x, y, z), Vector3.UnitY);
+        Near(Vector3.Transform(Vector3.UnitZ, q), Vector3.Normalize(new Vector3(x, y, z)));
+        // No roll: the right axis stays horizontal and the up axis leans towards world up.
+        Assert.InRange(Vector3.Transform(Vector3.UnitX, q).Y, -1e-4f, 1e-4f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, q).Y > 0f);
+        Assert.InRange(QMath.ToEuler(q).Z, -0.01f, 0.01f);
+    }
+
     [Fact]
     public void DeactivatingAParentHidesChildrenAndReparentingUpdatesActiveState()
     {
