@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Run,
     ["slicing"] = SlicingBench.Run,
     ["startup"] = StartupBench.Run,
+    ["level"] = LevelBench.Run,
 };
 
 Log.ToConsole = false;
