@@ -64,7 +64,7 @@ internal static class Cloner
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                var saved = f.IsPublic ? !f.IsNotSerialized : f.IsDefined(typeof(SerializedAttribute));
+                var saved = f.IsPublic ? !f.IsDefined(typeof(NonSerializedAttribute)) : f.IsDefined(typeof(SerializedAttribute));
                 if (saved) fields.Add(f);
             }
         }
