@@ -9,8 +9,13 @@ public class PartAxis : Behaviour
 {
     public Collider? colliderr;
 
-    // The robot parts that lie on this axis (partsMaster, filled through addPartMaster) land with the
-    // robot's body parts of the level world.
+    /// <summary>The robot parts that hang on this joint.</summary>
+    public List<Quendrix.Game.World.Actors.RobotsPart> partsMaster = new();
+
+    public void addPartMaster(Quendrix.Game.World.Actors.RobotsPart part)
+    {
+        if (!partsMaster.Contains(part)) partsMaster.Add(part);
+    }
 
     protected override void Awake()
     {
