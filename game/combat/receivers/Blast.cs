@@ -65,7 +65,12 @@ public class Blast : Behaviour
     private void OnTriggerEnter(Collider other)
     {
         if (!_isActive) return;
-        // Lands here, with the robots: a robot part reacts itself (RobotsPart.triggerBlast(Transform)) instead of being pushed.
+        // A robot's part blows its whole robot apart instead of being pushed.
+        if (other.GetComponent<Quendrix.Game.World.Actors.RobotsPart>() is { } part)
+        {
+            part.triggerBlast(Transform);
+            return;
+        }
         var body = other.AttachedRigidbody;
         if (body == null || body == GetComponent<Rigidbody>()) return;
         body.AddExplosionForce(explosionForce * body.Mass, Transform.Position - new Vector3(0f, ForceDepth, 0f), ForceRadius);

@@ -1,7 +1,9 @@
 using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Combat.Receivers;
 
@@ -53,10 +55,14 @@ public class BodyPartFireReceivable : FireShellReceivable
     /// <summary>The owner turns into a ragdoll when this part falls to ash.</summary>
     public bool DestroyRobotOnSplit;
 
+    [Serialized] private Robot? _robot;
+    [Serialized] private MovingRobot? _movingRobot;
+
     protected override void SetUp()
     {
         base.SetUp();
-        // Lands here, with the robots: _robot = GetComponentInParent<Robot>(), _movingRobot = GetComponentInParent<MovingRobot>().
+        _robot = GetComponentInParent<Robot>();
+        _movingRobot = GetComponentInParent<MovingRobot>();
         _nameAnimReal = new List<string>(NameAnim);
         var k = _FireSetCorrector;
         if (k == null) return;
@@ -73,8 +79,11 @@ public class BodyPartFireReceivable : FireShellReceivable
 
     public override void OnFireByShell()
     {
+        var wasIntact = currentMode == FireMode.Intact;
         base.OnFireByShell();
-        // Lands here, with the robots: on the first hit (_timeIntact <= 1, still intact) the robot's tutorial hint is destroyed.
+        // The first hit takes the robot's hint away.
+        if (wasIntact && _timeIntact <= 1 && _robot.IsAlive() && _robot!.tutoreal.IsAlive())
+            Objects.Destroy(_robot.tutoreal);
     }
 
     protected override void StartBurning()
@@ -95,8 +104,7 @@ public class BodyPartFireReceivable : FireShellReceivable
         }
         else if (!string.IsNullOrEmpty(ChangeAnimOnStartFiering))
         {
-            // Lands here, with the walking robots: SetAnimation(ChangeAnimOnStartFiering), SetWalkData(forceMove1, maxSpeed1, speedAnim1).
-            After(delay1, () => { });
+            After(delay1, () => Walk(ChangeAnimOnStartFiering, forceMove1, maxSpeed1, speedAnim1));
         }
     }
 
@@ -110,8 +118,11 @@ public class BodyPartFireReceivable : FireShellReceivable
         }
         else if (!string.IsNullOrEmpty(ChangeAnimStartSmoldering))
         {
-            // Lands here, with the walking robots: SetAnimation(ChangeAnimStartSmoldering), SetWalkData(forceMove2, maxSpeed2, speedAnim2).
-            After(delay2, Cry);
+            After(delay2, () =>
+            {
+                Walk(ChangeAnimStartSmoldering, forceMove2, maxSpeed2, speedAnim2);
+                Cry();
+            });
         }
     }
 
@@ -119,12 +130,12 @@ public class BodyPartFireReceivable : FireShellReceivable
     {
         if (currentMode == FireMode.Ash) return;
         base.StartAshing(true);
-        // Lands here, with the robots: with DestroyRobotOnSplit, Robot.CreateRagdoll(1).
+        if (DestroyRobotOnSplit && _robot.IsAlive()) _robot!.CreateRagdoll(1f);
     }
 
     private void Agony()
     {
-        // Lands here, with the walking robots: SetAnimation("Agony"), SetWalkData(0, 0, 1).
+        Walk(AgonyAnim, 0f, 0f, 1f);
         Cry();
     }
 
@@ -132,8 +143,12 @@ public class BodyPartFireReceivable : FireShellReceivable
     {
         if (_nameAnimReal.Count == 0) return;
         if (_IndAnim >= _nameAnimReal.Count) _IndAnim = 0;
-        // Lands here, with the walking robots: after the delay SetAnimation(_nameAnimReal[_IndAnim]), SetWalkData(0, 0, 1).
-        After(delay, Cry);
+        var nameAnim = _nameAnimReal[_IndAnim];
+        After(delay, () =>
+        {
+            Walk(nameAnim, 0f, 0f, 1f);
+            Cry();
+        });
         _IndAnim++;
     }
 
@@ -147,7 +162,15 @@ public class BodyPartFireReceivable : FireShellReceivable
         countSound++;
         ClassSound.InitAndPlay(clip, 1f, true, false, 0);
         _IndSound = _IndSound + 1 >= NameSounds.Length ? 0 : _IndSound + 1;
-        // Lands here, with the robots: the robot's zombie voice, if any, stops.
+        if (_robot.IsAlive() && _robot!._zombieSound.IsAlive()) _robot._zombieSound!.stop();
+    }
+
+    /// <summary>The walking owner plays <paramref name="aNameAnim"/> at the new pace.</summary>
+    private void Walk(string aNameAnim, float aForceMove, float aMaxSpeed, float aSpeedAnim)
+    {
+        if (!_movingRobot.IsAlive()) return;
+        _movingRobot!.SetAnimation(aNameAnim);
+        _movingRobot.SetWalkData(aForceMove, aMaxSpeed, aSpeedAnim);
     }
 
     private void After(float seconds, ClassDelay.CallBack callBack) =>

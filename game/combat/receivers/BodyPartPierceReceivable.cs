@@ -1,3 +1,4 @@
+using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Combat.Receivers;
@@ -17,13 +18,24 @@ public class BodyPartPierceReceivable : BasePierceReceiver
 
     public bool _isDied;
 
-    // Lands here, with the robots: at the first frame _robot = GetComponentInParent<Robot>(); with one, PierceData.Marker
-    // becomes the robot's object name and _robotHelthController = GetComponentInParent<RobotHelthController>().
+    [Serialized] private Robot? _robot;
+    [Serialized] private RobotHelthController? _robotHelthController;
+
+    protected override void Start()
+    {
+        _robot = GetComponentInParent<Robot>();
+        if (_robot == null) return;
+        PierceData.Marker = _robot.Name;
+        _robotHelthController = GetComponentInParent<RobotHelthController>();
+    }
 
     public override PierceData Init(Transform aPierce)
     {
-        // Lands here, with the robots: with a health controller, RobotHelthController.LoseHelth() and nothing else.
-        if (!_isDied)
+        if (_robotHelthController.IsAlive())
+        {
+            _robotHelthController!.LoseHelth();
+        }
+        else if (!_isDied)
         {
             PierceData.Health--;
             if (PierceData.Health <= 0)
@@ -32,7 +44,8 @@ public class BodyPartPierceReceivable : BasePierceReceiver
                 // Lands here, with the robots, for a part that belongs to one: with NeedHeadshot the headshot marker at the
                 // part's position raised by deltaYHeadshot (LevelsHeadshotController.HeadshotHappened); unless the robot's
                 // LockSlowMore or the level's IsLockSlowmo, the kill cam (SlowMoController.StartSDf with the robot, this part
-                // and the arrow); Robot.CreateRagdoll after DelayDie seconds.
+                // and the arrow).
+                if (_robot.IsAlive()) _robot!.CreateRagdoll(DelayDie);
             }
         }
         return base.Init(aPierce);

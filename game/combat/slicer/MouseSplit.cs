@@ -144,8 +144,8 @@ public class MouseSplit : Behaviour
         if (hit.Collider == null || hit.Collider.CompareTag(SafeAreaTag) || trackTemplate == null) return;
         var track = Objects.Instantiate(trackTemplate, hit.Point, trackTemplate.Transform.Rotation);
         track.Transform.SetParent(hit.Collider.Transform, true);
-        // Lands here: speed 1 on an object that carries a RobotsPart (the level world's robots).
-        track.startAnim(3f, Camera()?.Transform, this);
+        var onRobot = hit.Collider.GetComponent<Quendrix.Game.World.Actors.RobotsPart>() != null;
+        track.startAnim(onRobot ? 1f : 3f, Camera()?.Transform, this);
     }
 
     private IEnumerator Drag()

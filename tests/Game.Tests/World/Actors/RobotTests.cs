@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Game.Combat.Receivers;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Core;
@@ -284,5 +285,26 @@ public sealed class RobotTests : IDisposable
         Assert.False(bot.Head.isCanSliced);
         Assert.False(bot.Head.GetComponent<ShatterTool>()!.Enabled);
         Assert.True(bot.Arm.GetComponent<ShatterTool>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void AnArrowThatEmptiesAPartRagdollsItsRobotUnlessAHealthControllerCounts(bool aWithController, int aDeaths)
+    {
+        var bot = Build(aSetUp: r =>
+        {
+            if (aWithController) r.SceneObject.AddComponent<RobotHelthController>().Health = 2;
+        });
+        var receiver = bot.Arm.SceneObject.AddComponent<BodyPartPierceReceivable>();
+        receiver.PierceData.Health = 1;
+        _host.StepSeconds(0.2f);
+
+        var data = receiver.Init(new SceneObject("Arrow").Transform);
+        _host.Step();
+
+        Assert.Equal("Robot", data.Marker);
+        Assert.Equal(aDeaths, _aimDeaths.Count);
+        Assert.Equal(aDeaths == 0, bot.Object.IsAlive());
     }
 }
