@@ -1,0 +1,82 @@
+using System.Numerics;
+using Quendrix.Game.Combat.Slicing;
+using Quendrix.Game.Combat.Targets;
+using Quendrix.Game.Core;
+using Quendrix.Game.World.Actors;
+using Quendrix.Platform.Host;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Resources;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Game.Tests.World.Actors;
+
+public sealed class RobotTemplateTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<SceneObject?> _deaths = new();
+
+    public RobotTemplateTests()
+    {
+        Physics.Gravity = Vector3.Zero;
+        EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, _deaths.Add);
+    }
+
+    public void Dispose()
+    {
+        EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, _deaths.Add);
+        Physics.Gravity = new Vector3(0, -9.81f, 0);
+        _host.Dispose();
+    }
+
+    private Robot Spawn()
+    {
+        var robot = Objects.Instantiate(Resources.Load<SceneObject>("Prefabs/Robots/Robot")!).GetComponent<Robot>()!;
+        _host.StepSeconds(0.4f);
+        return robot;
+    }
+
+    private static RobotsPart Part(Robot aRobot, string aName) =>
+        aRobot.GetComponentsInChildren<RobotsPart>().First(p => p.Name == aName);
+
+    private static void Cut(RobotsPart aPart, Vector3 aNormal)
+    {
+        var p = aPart.Transform.Position;
+        aPart.GetComponent<ShatterTool>()!.Split(new[] { new System.Numerics.Plane(aNormal, -Vector3.Dot(aNormal, p)) });
+    }
+
+    [Fact]
+    public void EveryPartOfTheTemplateIsHeldCuttableAndGreen()
+    {
+        var robot = Spawn();
+        var parts = robot.GetComponentsInChildren<RobotsPart>();
+
+        Assert.Equal(9, parts.Length);
+        Assert.All(parts, p =>
+        {
+            Assert.True(p.isInMyAxis, p.Name);
+            Assert.NotNull(p.GetComponent<ShatterTool>()!.hull);
+            Assert.Equal("material_green", p.GetComponent<MeshRenderer>()!.SharedMaterial!.Name);
+        });
+        Assert.Equal(new[] { "ForearmR" }, Part(robot, "ArmR").childrenByAxis.Select(c => c.Name));
+        Assert.Equal(new[] { "ArmL", "ArmR", "Head" }, Part(robot, "Torso").childrenByAxis.Select(c => c.Name).OrderBy(n => n));
+    }
+
+    [Theory]
+    [InlineData("ArmL", 0, 0f, false)]
+    [InlineData("ForearmR", 0, 0f, false)]
+    [InlineData("LegR", 0, 1f, true)]
+    [InlineData("TAZ", 1, 0f, true)]
+    [InlineData("Head", 0, 1f, true)]
+    public void ACutKillsTheTemplateRobotOnlyThroughPelvisLegOrHead(string aPart, int aAxisX, float aAxisY, bool aDies)
+    {
+        var robot = Spawn();
+        var obj = robot.SceneObject;
+
+        Cut(Part(robot, aPart), new Vector3(aAxisX == 0 && aAxisY == 0 ? 1 : aAxisX, aAxisY, 0));
+        _host.StepSeconds(0.3f);
+
+        Assert.Equal(aDies ? 1 : 0, _deaths.Count);
+        Assert.Equal(!aDies, obj.IsAlive());
+    }
+}
