@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Core;
@@ -78,5 +79,56 @@ public sealed class RobotTemplateTests : IDisposable
 
         Assert.Equal(aDies ? 1 : 0, _deaths.Count);
         Assert.Equal(!aDies, obj.IsAlive());
+    }
+
+    [Theory]
+    [InlineData("FIRE", false)]
+    [InlineData("LAZER", true)]
+    public void ALostHeadIsForgivenOnlyWhileTheFlameThrowerIsSelected(string aSelected, bool aDies)
+    {
+        var guns = new SceneObject("Guns");
+        guns.SetActive(false);
+        var controller = guns.AddComponent<GunsController>();
+        controller.arrFireSistems = new[] { new FireSystemStruct { nameSystem = aSelected } };
+        guns.SetActive(true);
+        var saved = GunsController.IndGun;
+        GunsController.IndGun = 0;
+        try
+        {
+            var robot = Spawn();
+            var obj = robot.SceneObject;
+
+            Cut(Part(robot, "Head"), Vector3.UnitY);
+            _host.StepSeconds(0.3f);
+
+            Assert.Equal(aDies, !obj.IsAlive());
+            Assert.Equal(aDies ? 1 : 0, _deaths.Count);
+            Assert.Contains(PartsSlicedСontainer.GetI.Transform.Children, c => c.Name.StartsWith("Head"));
+        }
+        finally
+        {
+            GunsController.IndGun = saved;
+        }
+    }
+
+    [Fact]
+    public void ARegisteredRobotWalksAtItsTargetTurningOnlyAboutTheVertical()
+    {
+        var robot = Spawn();
+        var walker = robot.movingRobot!;
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(20f, 5f, 0f);
+        walker.Target = target.Transform;
+        var start = robot.Transform.Position;
+
+        robot.Registered();
+        _host.StepSeconds(4f);
+
+        Assert.True(walker.isWalking);
+        Assert.True(robot.Transform.Position.X - start.X > 0.5f, $"moved to {robot.Transform.Position}");
+        var euler = robot.Transform.EulerAngles;
+        Assert.InRange(euler.Y, 30f, 135f);
+        Assert.Equal(0f, euler.X, 0.01f);
+        Assert.Equal(0f, euler.Z, 0.01f);
     }
 }
