@@ -307,4 +307,25 @@ public sealed class RobotTests : IDisposable
         Assert.Equal(aDeaths, _aimDeaths.Count);
         Assert.Equal(aDeaths == 0, bot.Object.IsAlive());
     }
+
+    [Theory]
+    [InlineData(15f, false)]
+    [InlineData(25f, true)]
+    public void TheFarPartBreaksOnceByAHorizontalCutOnlyBeyondTwentyFromThePlayer(float aDistance, bool aBreaks)
+    {
+        RigScene.Build();
+        var bot = Build(new Vector3(0, 0, aDistance), r => r.NeedMove = false);
+        bot.Robot.PartBreakedOnMaxDist = bot.Arm;
+        // Past the cutter's own start-up, so that it can cut.
+        _host.StepSeconds(0.4f);
+
+        bot.Robot.startAwake();
+        _host.StepSeconds(0.3f);
+
+        Assert.Equal(aBreaks, bot.Robot._breakedPart);
+        var armPieces = bot.Object.GetComponentsInChildren<RobotsPart>().Count(p => p.Name.StartsWith("Arm"))
+            + Container().Count(o => o.Name.StartsWith("Arm"));
+        Assert.Equal(aBreaks ? 2 : 1, armPieces);
+        Assert.True(bot.Robot.IsAlive());
+    }
 }
