@@ -272,6 +272,7 @@ public class RobotsPart : ObjectShatterOnShotCollision
     /// <summary>Records where the cut enters: the first plane's point nearest the part.</summary>
     private void PreSplit(Plane[] planes)
     {
+        // Lands here, with the robot boss: a part of a boss first takes the boss's local scale.
         if (planes.Length == 0) return;
         var n = planes[0].Normal;
         var p = Transform.Position;
