@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quendrix.Game.Combat.Input;
+using Quendrix.Game.Combat.Killcam;
 using Quendrix.Game.Core;
 using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.World.Helpers;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Rendering;
@@ -26,7 +28,8 @@ public partial class LevelsManager
     /// <summary>Kept hidden.</summary>
     public SceneObject? UntouchPanel;
 
-    // `StartTutoreal tutoreal` (the hand hint) lands here with its type.
+    /// <summary>The hand hint; hidden at every load, level start and end.</summary>
+    public StartTutoreal? tutoreal;
 
     /// <summary>The player rig's start pose without the weapon bar.</summary>
     public Transform? posCamIfNoWeapon;
@@ -79,7 +82,7 @@ public partial class LevelsManager
     public void levelLoaded()
     {
         A.Log(string.Format("[LevelManager] Loaded levelNum={0}, fakeNumLevel={1}", numLevel, fakeNumLevel));
-        // Lands here with the kill cam: SlowMoController.GetI.LevelLoaded().
+        SlowMoController.GetI?.LevelLoaded();
         var player = PlayerRig.GetI;
         player?.goOnStartPosition();
         if (player != null && player.safePlane.IsAlive()) StartPosSafe = player.safePlane!.Transform.LocalPosition;
@@ -384,7 +387,7 @@ public partial class LevelsManager
     public void TutorealShow(bool aIsShow)
     {
         CancelDelayStartTutoreal();
-        // Lands here with the hand hint: tutoreal.Show(false).
+        if (tutoreal.IsAlive()) tutoreal!.Show(false);
     }
 
     private void CancelDelayStartTutoreal()
