@@ -1,4 +1,6 @@
+using Quendrix.Game.Combat.Killcam;
 using Quendrix.Game.World.Actors;
+using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Combat.Receivers;
@@ -42,9 +44,9 @@ public class BodyPartPierceReceivable : BasePierceReceiver
             {
                 _isDied = true;
                 // Lands here, with the robots, for a part that belongs to one: with NeedHeadshot the headshot marker at the
-                // part's position raised by deltaYHeadshot (LevelsHeadshotController.HeadshotHappened); unless the robot's
-                // LockSlowMore or the level's IsLockSlowmo, the kill cam (SlowMoController.StartSDf with the robot, this part
-                // and the arrow).
+                // part's position raised by deltaYHeadshot (LevelsHeadshotController.HeadshotHappened).
+                if (_robot.IsAlive() && !_robot!.LockSlowMore && LevelsManager.GetI?.curLevel is not { IsLockSlowmo: true })
+                    SlowMoController.GetI?.StartSDf(_robot.SceneObject, Transform, aPierce);
                 if (_robot.IsAlive()) _robot!.CreateRagdoll(DelayDie);
             }
         }
