@@ -4,6 +4,7 @@ using Quendrix.Game.Core;
 using Quendrix.Game.World.Helpers;
 using Quendrix.Platform.Animation;
 using Quendrix.Platform.Host;
+using Quendrix.Platform.Resources;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Tweens;
 
@@ -188,5 +189,25 @@ public sealed class MotionHelperTests : IDisposable
         _host.StepFrames(1);
         EventDispatcher.DispatchGlobalEvent(GunsController.WEAPON_CHANGED, null);
         Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
+    public void TheHandTemplateSwipesForTheLaserAndTapsOtherwise()
+    {
+        GunsController.IndGun = 0;
+        var template = Resources.Load<SceneObject>("Prefabs/Tutorial/TutorialHand")!;
+        var hint = Objects.Instantiate(template).GetComponent<StartTutoreal>()!;
+        var hand = hint.Transform.Find("Hand")!;
+        _host.StepFrames(2);
+        var x = hand.LocalPosition.X;
+        _host.StepSeconds(0.3f);
+        Assert.Equal("Tutoreal", State(hint));
+        Assert.NotEqual(x, hand.LocalPosition.X);
+
+        GunsController.IndGun = 1;
+        EventDispatcher.DispatchGlobalEvent(GunsController.WEAPON_CHANGED, null);
+        _host.StepSeconds(0.2f);
+        Assert.Equal("TutorealClick", State(hint));
+        Assert.True(hand.LocalScale.X < 0.95f);
     }
 }
