@@ -38,9 +38,6 @@ public class DamageMouseStaySystem : EventDispatcher
     [Serialized] private bool shaked;
     [Serialized] private bool isMouseOver;
 
-    // The pointer tracking: whether the pointer's ray hit this object's collider last frame.
-    [Serialized] private bool _pointerInside;
-
     public bool IsActive => isActive;
 
     public float Fill => imageProgress?.FillAmount ?? 0f;
@@ -65,22 +62,11 @@ public class DamageMouseStaySystem : EventDispatcher
         if (progress.IsAlive()) progress!.SetActive(false);
     }
 
-    protected override void Update()
+    protected override void Awake()
     {
-        var inside = PointerOverMe();
-        if (inside) OnMouseOver();
-        else if (_pointerInside) OnMouseExit();
-        _pointerInside = inside;
-    }
-
-    /// <summary>Whether the main camera's ray through the pointer first hits a collider of this object.</summary>
-    private bool PointerOverMe()
-    {
-        var cam = Camera.Main;
-        if (!cam.IsAlive()) return false;
-        if (!Physics.Raycast(cam!.ScreenPointToRay(GameInput.PointerPosition), out var hit, float.PositiveInfinity,
-                Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide)) return false;
-        return hit.Collider.IsAlive() && hit.Collider!.SceneObject == SceneObject;
+        base.Awake();
+        // The pointer's enter, over and exit on this object's collider come from the event system.
+        UIEventSystem.Ensure();
     }
 
     /// <summary>The pointer is over the object this frame.</summary>
