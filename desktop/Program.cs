@@ -100,6 +100,8 @@ public static class Program
     private static int RunHeadless(DesktopOptions o)
     {
         Screen.SetResolution(o.Width, o.Height);
+        // Without a window there is nobody to listen: stay silent rather than open the sound card.
+        Quendrix.Platform.Audio.AudioSystem.UseDevice = false;
         using var host = new GameHost();
         var quit = false;
         Action onQuit = () => quit = true;
