@@ -11,6 +11,7 @@ using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.App;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Scene;
+using Quendrix.Game.Services.Analytics;
 
 namespace Quendrix.Game.Core;
 
@@ -120,7 +121,7 @@ public class Game : WomAbstractBootstrapper
         WeaponDB.PreloadWeapons();
         // Lands here: RemoteConfig.Current.EventConfigUpdate += RemoteConfigUpdateAllHandler.
         // Lands here: AdWrapper.EventReady += AdWrappeperOpenCloseAdsHandler, then AdWrapper.Current.Initialize().
-        // Lands here: StatsWrapper.SetCustomDimension("AppLovin", 2).
+        StatsWrapper.SetCustomDimension("AppLovin", 2);
 
         A.Log("Game Start");
 

@@ -1,5 +1,6 @@
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
+using Quendrix.Game.Services.Haptics;
 
 namespace Quendrix.Game.Combat.Receivers;
 
@@ -54,7 +55,7 @@ public class BochkaBlast : ObjectShatterOnShotCollision
             o.Transform.SetParent(Transform.Parent, true);
             blast.activate();
         }
-        // Lands here, with the haptics service: VibroManager.Haptic(HapticKind.HeavyImpact).
+        VibroManager.GetI.Haptic(HapticKind.HeavyImpact);
         Objects.Destroy(SceneObject);
     }
 }

@@ -1,5 +1,6 @@
 using Quendrix.Game.Core;
 using Quendrix.Platform.Scene;
+using Quendrix.Game.Services.Haptics;
 
 namespace Quendrix.Game.Combat.Targets;
 
@@ -108,7 +109,7 @@ public class ObjectAim : EventDispatcher
         isDied = true;
         DispatchEvent(EVENT_AIM_DIE, SceneObject);
         DispatchGlobalEvent(EVENT_AIM_DIE, SceneObject);
-        // Lands here, with the haptics service: VibroManager.Haptic(HapticKind.HeavyImpact).
+        VibroManager.GetI.Haptic(HapticKind.HeavyImpact);
     }
 
     /// <summary>The player has died on this target's stage.</summary>

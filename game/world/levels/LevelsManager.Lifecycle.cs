@@ -10,6 +10,8 @@ using Quendrix.Platform.Particles;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 using PlayerRig = Quendrix.Game.Combat.Player.Player;
+using Quendrix.Game.Services.Analytics;
+using Quendrix.Game.Services.Haptics;
 
 namespace Quendrix.Game.World.Levels;
 
@@ -220,8 +222,8 @@ public partial class LevelsManager
         CancelDelayStartTutoreal();
         var player = PlayerRig.GetI;
         if (player != null && player.safePlane.IsAlive()) player.safePlane!.Transform.LocalPosition = StartPosSafe;
-        // Lands here with analytics: Start_Bonus_Level (key nameScenesLevel) on a bonus level, otherwise
-        // Start_Basic_Level (key "level"), with the value fakeNumLevel.
+        if (IsBonusLevelLoaded) StatsWrapper.Track(TrackId.Start_Bonus_Level, nameScenesLevel, fakeNumLevel);
+        else StatsWrapper.Track(TrackId.Start_Basic_Level, "level", fakeNumLevel);
         var settings = SettingsGame.GetI;
         if (settings is { isWinScreenOnStartLevel: true }) LevelCompleted(null);
         else if (settings is { isFailScreenOnStartLevel: true }) PlayerDied(null);
@@ -261,12 +263,12 @@ public partial class LevelsManager
 
         // On a bonus level the debriefing pays the coins picked up; on a main level they join the wallet now.
         if (!IsBonusLevelLoaded && CoinsSystem.GetI.IsAlive()) CoinsSystem.GetI!.summСumulativeToTotal();
-        // Lands here with analytics: Finish_Bonus_Level (key nameScenesLevel) on a bonus level, otherwise
-        // Finish_Basic_Level (key "level"); the value is fakeNumLevel.
+        if (IsBonusLevelLoaded) StatsWrapper.Track(TrackId.Finish_Bonus_Level, nameScenesLevel, fakeNumLevel);
+        else StatsWrapper.Track(TrackId.Finish_Basic_Level, "level", fakeNumLevel);
 
         RemoveListenners();
         PlayerRig.GetI?.levelCompleted();
-        // Lands here with haptics: the success pulse.
+        VibroManager.GetI.Haptic(HapticKind.Success);
         // Lands here with the HUD: InGameController.ShowAfterGameMode().
         InputManager.CurrentController?.SetActive(false);
 
@@ -308,11 +310,11 @@ public partial class LevelsManager
         _gunsController?.LockConlrollActiveGun();
         _gunsController?.RemoveSheelInActiveGun();
         // Lands here with the HUD: InGameController.ShowAfterGameMode().
-        // Lands here with analytics: Fail_Bonus_Level (key nameScenesLevel) on a bonus level, otherwise
-        // Fail_Basic_Level (key "level"); the value is fakeNumLevel.
+        if (IsBonusLevelLoaded) StatsWrapper.Track(TrackId.Fail_Bonus_Level, nameScenesLevel, fakeNumLevel);
+        else StatsWrapper.Track(TrackId.Fail_Basic_Level, "level", fakeNumLevel);
         RemoveGlobalListener(PlayerRig.PLAYER_DIED, PlayerDied);
         RemoveListenners();
-        // Lands here with haptics: the failure pulse.
+        VibroManager.GetI.Haptic(HapticKind.Failure);
         DispatchEvent(LEVEL_FAILED, SceneObject);
     }
 
@@ -338,8 +340,7 @@ public partial class LevelsManager
         HasResetLevel = true;
         isLevelPlaing = false;
         RemoveListenners();
-        // Lands here with analytics: Restart_Bonus_Level on a bonus level, Restart_Basic_Level otherwise,
-        // key "level", value fakeNumLevel.
+        StatsWrapper.Track(IsBonusLevelLoaded ? TrackId.Restart_Bonus_Level : TrackId.Restart_Basic_Level, "level", fakeNumLevel);
         // Lands here with the window rules and the interstitial gate: from
         // SolverSystem.GetI.GameConditions_.startInterstitialAfterCompleteLevel on, the transition is shown
         // and InterstitialShowController.SetShowInter(true, OnLevelReset, Inter_Ressurect_Skip, LoadLevel)

@@ -10,6 +10,7 @@ using Quendrix.Platform.Tweens;
 namespace Quendrix.Game.World.Stages;
 
 using Player = Quendrix.Game.Combat.Player.Player;
+using Quendrix.Game.Services.Haptics;
 
 /// <summary>
 /// One fight stage of a level. It keeps the list of its live targets, counts the deaths of the
@@ -193,7 +194,7 @@ public class Platform : EventDispatcher
         var cam = Camera.Main;
         if (cam.IsAlive()) cam!.Transform.DoShakePosition(2f, 1f, 10, 90f, false, true);
         if (blast.IsAlive()) blast!.SetActive(true);
-        // Lands here, with the haptics service: VibroManager.Haptic(HapticKind.HeavyImpact).
+        VibroManager.GetI.Haptic(HapticKind.HeavyImpact);
     }
 
     /// <summary>The level failed: every target that still exists hears of the player's death.</summary>
