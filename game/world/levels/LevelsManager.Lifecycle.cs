@@ -2,6 +2,8 @@ using System.Numerics;
 using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Killcam;
 using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.World.Helpers;
@@ -107,8 +109,8 @@ public partial class LevelsManager
         curLevel.AddListener(Level.EVENT_FAIL, PlayerDied);
 
         fakeNumLevel = numLevel + ClassSharePrefs.PreffLevel;
-        // Lands here with the HUD: InGameController.ShowPreGameMode(fakeNumLevel, IsBonusLevelLoaded) and
-        // its callOnPressReset = pressReset.
+        var hud = WomEngine.Current?.Get<Menu>()?.GetController<InGameController>();
+        hud?.ShowPreGameMode(fakeNumLevel, IsBonusLevelLoaded).OnPressReset(pressReset);
 
         if (!curLevel.IsIgnoreSkin)
         {
@@ -164,7 +166,7 @@ public partial class LevelsManager
         if (player != null && posCamIfNoWeapon.IsAlive())
             player.Transform.SetPositionAndRotation(posCamIfNoWeapon!.Position, posCamIfNoWeapon.Rotation);
         // Lands here with the hand hint: tutoreal placed at posTutorIfNoWeaponBar.
-        // Lands here with the HUD: InGameController.ShowGameMode().
+        WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowGameMode();
         ClassDelay.DelaySecondCallBack(this, 0.5f, () =>
         {
             ActivateLevel(true);
@@ -230,8 +232,8 @@ public partial class LevelsManager
         else
         {
             if (CoinsSystem.GetI.IsAlive()) CoinsSystem.GetI!.isLockReceive = false;
-            // Lands here with the HUD: InGameController.ShowGameMode(); during an autotest run also
-            // WeaponBarController.Hide().
+            WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowGameMode();
+            // Lands here with the weapon bar: WeaponBarController.Hide() during an autotest run.
         }
     }
 
@@ -269,7 +271,7 @@ public partial class LevelsManager
         RemoveListenners();
         PlayerRig.GetI?.levelCompleted();
         VibroManager.GetI.Haptic(HapticKind.Success);
-        // Lands here with the HUD: InGameController.ShowAfterGameMode().
+        WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowAfterGameMode();
         InputManager.CurrentController?.SetActive(false);
 
         // Lands here with the end-of-level screens: GiftController.Show(), the win road that ends in NextLevel().
@@ -309,7 +311,7 @@ public partial class LevelsManager
         if (curLevel.IsAlive()) curLevel!.PlayerDied();
         _gunsController?.LockConlrollActiveGun();
         _gunsController?.RemoveSheelInActiveGun();
-        // Lands here with the HUD: InGameController.ShowAfterGameMode().
+        WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowAfterGameMode();
         if (IsBonusLevelLoaded) StatsWrapper.Track(TrackId.Fail_Bonus_Level, nameScenesLevel, fakeNumLevel);
         else StatsWrapper.Track(TrackId.Fail_Basic_Level, "level", fakeNumLevel);
         RemoveGlobalListener(PlayerRig.PLAYER_DIED, PlayerDied);

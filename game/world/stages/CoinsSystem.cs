@@ -1,4 +1,6 @@
 using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Tweens;
@@ -68,7 +70,8 @@ public class CoinsSystem : Behaviour
     {
         shownCoins = coins;
         if (textCoins.IsAlive()) textCoins!.Text = coins.ToString();
-        // Lands here, with the HUD: Menu.GetController<InGameController>().MoneyValue = coins.
+        var hud = WomEngine.Current?.Get<Menu>()?.GetController<InGameController>();
+        if (hud != null) hud.MoneyValue = coins;
     }
 
     /// <summary>Adds a reward straight into the saved balance.</summary>
