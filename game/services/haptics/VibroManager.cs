@@ -108,5 +108,5 @@ public class VibroManager : Behaviour
 
     /// <summary>The value of <typeparamref name="T"/> named <paramref name="aValue"/>, or the default when none is.</summary>
     public static T Parse<T>(string aValue, T aDefaultValue) where T : struct, Enum =>
-        Enum.TryParse<T>(aValue, false, out var v) && Enum.IsDefined(v) ? v : aDefaultValue;
+        Enum.IsDefined(typeof(T), aValue) ? Enum.Parse<T>(aValue) : aDefaultValue;
 }

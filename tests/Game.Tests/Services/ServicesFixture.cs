@@ -1,0 +1,45 @@
+using Quendrix.Game.Framework.Inject;
+using Quendrix.Game.Services.Analytics;
+using Quendrix.Platform.App;
+using Quendrix.Platform.Content;
+using Quendrix.Platform.Services;
+using Quendrix.Platform.Storage;
+
+namespace Quendrix.Game.Tests.Services;
+
+/// <summary>Fresh preferences, private data and state folders, and service stand-ins as in a new run.</summary>
+public abstract class ServicesFixture : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "quendrix-game-services-" + Guid.NewGuid().ToString("N"));
+
+    protected ServicesFixture()
+    {
+        Prefs.Use(PreferenceStore.InMemory());
+        Application.DataPath = Path.Combine(_root, "data");
+        Application.StatePath = Path.Combine(_root, "state");
+        GameContent.SetRoot(null);
+        ResetServices();
+    }
+
+    public virtual void Dispose()
+    {
+        ResetServices();
+        WomInject.SetInjector(null);
+        Application.DataPath = null!;
+        Application.StatePath = null!;
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    /// <summary>The lines the analytics stand-ins wrote, without time stamps.</summary>
+    protected static IReadOnlyList<string> ServiceLines() => ServiceEventLog.ReadLines();
+
+    private static void ResetServices()
+    {
+        StatsWrapper.ResetState();
+        GameAnalytics.Reset();
+        ProductAnalytics.Reset();
+        SocialService.Reset();
+        Haptics.Reset();
+        LocalNotifications.Reset();
+    }
+}
