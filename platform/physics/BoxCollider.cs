@@ -21,9 +21,9 @@ public sealed class BoxCollider : Collider
         set { _size = value; Changed(); }
     }
 
-    internal override bool TryBuildSpec(Vector3 scale, out ShapeSpec spec)
+    internal override bool TryDescribeShape(Vector3 scale, out ShapeDesc desc)
     {
-        spec = ShapeSpec.Box(_center * scale, Abs(_size * scale));
-        return JitterMath.IsFinite(spec.Size) && JitterMath.IsFinite(spec.Center);
+        desc = ShapeDesc.Box(_center * scale, Abs(_size * scale));
+        return JitterMath.IsFinite(desc.Size) && JitterMath.IsFinite(desc.Center);
     }
 }

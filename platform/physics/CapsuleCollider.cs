@@ -39,7 +39,7 @@ public sealed class CapsuleCollider : Collider
         set { _direction = System.Math.Clamp(value, 0, 2); Changed(); }
     }
 
-    internal override bool TryBuildSpec(Vector3 scale, out ShapeSpec spec)
+    internal override bool TryDescribeShape(Vector3 scale, out ShapeDesc desc)
     {
         var s = Vector3.Abs(scale);
         float along, across;
@@ -61,7 +61,7 @@ public sealed class CapsuleCollider : Collider
         }
         var radius = MathF.Abs(_radius) * across;
         var height = MathF.Abs(_height) * along;
-        spec = ShapeSpec.Capsule(_center * scale, turn, radius, MathF.Max(0f, height - 2f * radius));
-        return float.IsFinite(radius) && float.IsFinite(height) && JitterMath.IsFinite(spec.Center);
+        desc = ShapeDesc.Capsule(_center * scale, turn, radius, MathF.Max(0f, height - 2f * radius));
+        return float.IsFinite(radius) && float.IsFinite(height) && JitterMath.IsFinite(desc.Center);
     }
 }

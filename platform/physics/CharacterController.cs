@@ -53,12 +53,12 @@ public sealed class CharacterController : Collider
         Move((speed + _fall) * dt);
     }
 
-    internal override bool TryBuildSpec(Vector3 scale, out ShapeSpec spec)
+    internal override bool TryDescribeShape(Vector3 scale, out ShapeDesc desc)
     {
         var s = Vector3.Abs(scale);
         var radius = MathF.Abs(_radius) * MathF.Max(s.X, s.Z);
         var height = MathF.Abs(_height) * s.Y;
-        spec = ShapeSpec.Capsule(_center * scale, Quaternion.Identity, radius, MathF.Max(0f, height - 2f * radius));
-        return float.IsFinite(radius) && float.IsFinite(height) && JitterMath.IsFinite(spec.Center);
+        desc = ShapeDesc.Capsule(_center * scale, Quaternion.Identity, radius, MathF.Max(0f, height - 2f * radius));
+        return float.IsFinite(radius) && float.IsFinite(height) && JitterMath.IsFinite(desc.Center);
     }
 }

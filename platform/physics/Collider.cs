@@ -30,8 +30,8 @@ public abstract class Collider : Behaviour
     internal Vector3 BuiltScale;
     internal Quaternion RelRot = Quaternion.Identity;
     internal Vector3 RelPos;
-    internal Vector3 SpecCenter;
-    internal Quaternion SpecRotation = Quaternion.Identity;
+    internal Vector3 DescCenter;
+    internal Quaternion DescRotation = Quaternion.Identity;
     internal int Stamp;
     internal int StaticIndex = -1, TriggerIndex = -1;
     internal int MessageVersion = -1, MessageMask;
@@ -92,7 +92,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The shape of this collider in its own frame with the given world scale; false when it has none.</summary>
-    internal abstract bool TryBuildSpec(Vector3 scale, out ShapeSpec spec);
+    internal abstract bool TryDescribeShape(Vector3 scale, out ShapeDesc desc);
 
     /// <summary>Shape settings changed: rebuild at the next flush.</summary>
     protected void Changed()

@@ -40,9 +40,9 @@ public sealed class MeshCollider : Collider
         set => _convex = value;
     }
 
-    internal override bool TryBuildSpec(Vector3 scale, out ShapeSpec spec)
+    internal override bool TryDescribeShape(Vector3 scale, out ShapeDesc desc)
     {
-        spec = default;
+        desc = default;
         var mesh = _sharedMesh ?? FilterMesh();
         if (mesh == null || mesh.IsDestroyed || mesh.VertexCount == 0) return false;
         var hull = HullOf(mesh);
@@ -58,7 +58,7 @@ public sealed class MeshCollider : Collider
             var c = (v[t[i + 2]] * scale).ToJ();
             tris.Add(flip ? new JTriangle(a, c, b) : new JTriangle(a, b, c));
         }
-        spec = ShapeSpec.Hull(tris);
+        desc = ShapeDesc.Hull(tris);
         return true;
     }
 

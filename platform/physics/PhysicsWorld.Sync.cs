@@ -108,8 +108,8 @@ internal sealed partial class PhysicsWorld
         c.RelPos = relPos;
         if (c.Shape is ColliderTransformedShape placed)
         {
-            placed.Translation = (Vector3.Transform(c.SpecCenter, relRot) + relPos - rb.ComLocal).ToJ();
-            placed.Transformation = JitterMath.RotationMatrix(relRot * c.SpecRotation);
+            placed.Translation = (Vector3.Transform(c.DescCenter, relRot) + relPos - rb.ComLocal).ToJ();
+            placed.Transformation = JitterMath.RotationMatrix(relRot * c.DescRotation);
             placed.UpdateWorldBoundingBox();
             J.DynamicTree.Update(placed);
             var b = rb.Body!;

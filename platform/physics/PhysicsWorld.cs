@@ -424,10 +424,10 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
         c.IsOwnTransform = true;
         c.RelRot = Quaternion.Identity;
         c.RelPos = Vector3.Zero;
-        if (!c.TryBuildSpec(scale, out var spec)) return;
-        var inner = MakeInner(c, spec);
+        if (!c.TryDescribeShape(scale, out var desc)) return;
+        var inner = MakeInner(c, desc);
         if (inner == null) return;
-        var outer = MakeOuter(c, inner, spec, Quaternion.Identity, Vector3.Zero, direct: true);
+        var outer = MakeOuter(c, inner, desc, Quaternion.Identity, Vector3.Zero, direct: true);
         var b = J.CreateRigidBody();
         b.Tag = c;
         b.Friction = DefaultFriction;
@@ -438,34 +438,34 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
         c.StaticBody = b;
         c.Shape = outer;
         c.Inner = inner;
-        c.SpecCenter = spec.Center;
-        c.SpecRotation = spec.Rotation;
+        c.DescCenter = desc.Center;
+        c.DescRotation = desc.Rotation;
         c.StaticIndex = _statics.Count;
         _statics.Add(c);
     }
 
     /// <summary>The collider's primitive as an engine shape in the collider's frame, or null when it has no volume.</summary>
-    private static RigidBodyShape? MakeInner(Collider c, in ShapeSpec spec)
+    private static RigidBodyShape? MakeInner(Collider c, in ShapeDesc desc)
     {
         try
         {
-            switch (spec.Kind)
+            switch (desc.Kind)
             {
                 case ShapeKind.Box:
-                    return new ColliderBoxShape(c, Vector3.Max(spec.Size, new Vector3(1e-4f)).ToJ());
+                    return new ColliderBoxShape(c, Vector3.Max(desc.Size, new Vector3(1e-4f)).ToJ());
                 case ShapeKind.Sphere:
-                    return new ColliderSphereShape(c, MathF.Max(spec.Radius, 1e-4f));
+                    return new ColliderSphereShape(c, MathF.Max(desc.Radius, 1e-4f));
                 case ShapeKind.Capsule:
-                    return spec.Length <= 1e-5f
-                        ? new ColliderSphereShape(c, MathF.Max(spec.Radius, 1e-4f))
-                        : new ColliderCapsuleShape(c, MathF.Max(spec.Radius, 1e-4f), spec.Length);
+                    return desc.Length <= 1e-5f
+                        ? new ColliderSphereShape(c, MathF.Max(desc.Radius, 1e-4f))
+                        : new ColliderCapsuleShape(c, MathF.Max(desc.Radius, 1e-4f), desc.Length);
                 case ShapeKind.Hull:
-                    return spec.Triangles is { Count: > 0 } tris ? new ColliderHullShape(c, tris) : null;
+                    return desc.Triangles is { Count: > 0 } tris ? new ColliderHullShape(c, tris) : null;
             }
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            if (spec.Kind == ShapeKind.Hull && spec.Triangles is { Count: > 0 } tris)
+            if (desc.Kind == ShapeKind.Hull && desc.Triangles is { Count: > 0 } tris)
             {
                 // A sliver the engine cannot give a volume to: stand in its bounding box.
                 var box = BoundsOf(tris);
@@ -497,11 +497,11 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
     /// The shape to attach: the inner shape itself when it needs no placing, else the inner shape placed by
     /// <paramref name="rotation"/> and <paramref name="translation"/> (body frame, centre of mass removed).
     /// </summary>
-    private static RigidBodyShape MakeOuter(Collider c, RigidBodyShape inner, in ShapeSpec spec, Quaternion rotation,
+    private static RigidBodyShape MakeOuter(Collider c, RigidBodyShape inner, in ShapeDesc desc, Quaternion rotation,
         Vector3 translation, bool direct)
     {
-        var r = rotation * spec.Rotation;
-        var t = Vector3.Transform(spec.Center, rotation) + translation;
+        var r = rotation * desc.Rotation;
+        var t = Vector3.Transform(desc.Center, rotation) + translation;
         if (direct && inner is IColliderShape)
         {
             var still = t.LengthSquared() < 1e-12f;
@@ -532,7 +532,7 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
 
         var totalVolume = 0f;
         var weighted = Vector3.Zero;
-        var specs = new ShapeSpec[rb.Colliders.Count];
+        var descs = new ShapeDesc[rb.Colliders.Count];
         for (var i = 0; i < rb.Colliders.Count; i++)
         {
             var c = rb.Colliders[i];
@@ -556,17 +556,17 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
             }
             c.BuiltScale = scale;
             c.Stamp = c.Transform.ChangeStamp;
-            if (!c.TryBuildSpec(scale, out specs[i])) continue;
-            var inner = MakeInner(c, specs[i]);
+            if (!c.TryDescribeShape(scale, out descs[i])) continue;
+            var inner = MakeInner(c, descs[i]);
             if (inner == null) continue;
             c.Inner = inner;
-            c.SpecCenter = specs[i].Center;
-            c.SpecRotation = specs[i].Rotation;
+            c.DescCenter = descs[i].Center;
+            c.DescRotation = descs[i].Rotation;
             if (c.IsTrigger) continue;
             inner.CalculateMassInertia(out _, out var innerCom, out var volume);
             if (!(volume > 0f) || !float.IsFinite(volume)) continue;
-            var r = c.RelRot * specs[i].Rotation;
-            var comBody = Vector3.Transform(innerCom.ToN(), r) + Vector3.Transform(specs[i].Center, c.RelRot) + c.RelPos;
+            var r = c.RelRot * descs[i].Rotation;
+            var comBody = Vector3.Transform(innerCom.ToN(), r) + Vector3.Transform(descs[i].Center, c.RelRot) + c.RelPos;
             weighted += comBody * volume;
             totalVolume += volume;
         }
@@ -577,7 +577,7 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
         {
             var c = rb.Colliders[i];
             if (c.Inner == null) continue;
-            var outer = MakeOuter(c, c.Inner, specs[i], c.RelRot, c.RelPos - com, direct: c.IsOwnTransform);
+            var outer = MakeOuter(c, c.Inner, descs[i], c.RelRot, c.RelPos - com, direct: c.IsOwnTransform);
             c.Shape = outer;
             b.AddShape(outer, MassInertiaUpdateMode.Preserve);
             if (c.IsTrigger) continue;

@@ -21,9 +21,9 @@ public sealed class SphereCollider : Collider
         set { _radius = value; Changed(); }
     }
 
-    internal override bool TryBuildSpec(Vector3 scale, out ShapeSpec spec)
+    internal override bool TryDescribeShape(Vector3 scale, out ShapeDesc desc)
     {
-        spec = ShapeSpec.Sphere(_center * scale, MathF.Abs(_radius) * MaxAbs(scale));
-        return float.IsFinite(spec.Radius) && JitterMath.IsFinite(spec.Center);
+        desc = ShapeDesc.Sphere(_center * scale, MathF.Abs(_radius) * MaxAbs(scale));
+        return float.IsFinite(desc.Radius) && JitterMath.IsFinite(desc.Center);
     }
 }

@@ -11,7 +11,7 @@ using static Quendrix.Game.Tests.Combat.Slicing.SliceScene;
 
 namespace Quendrix.Game.Tests.Combat.Slicing;
 
-public class PieceReactionTests
+public class FragmentReactionTests
 {
     private static readonly Plane[] Middle = { PlaneThrough(Vector3.Zero, Vector3.UnitX) };
 
