@@ -157,7 +157,7 @@ public class Game : WomAbstractBootstrapper
         //  4 WeaponPresentController
         //  5 BonusLevelPresentController
         //  6 WeaponBarController
-        //  7 LevelCompletedController
+        menu.Create<Quendrix.Game.Screens.Debriefing.LevelCompletedController>(); // 7
         //  8 DefeatController
         //  9 ChestRoomController
         // 10 SkinRoomController

@@ -274,7 +274,9 @@ public partial class LevelsManager
         WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowAfterGameMode();
         InputManager.CurrentController?.SetActive(false);
 
-        // Lands here with the end-of-level screens: GiftController.Show(), the win road that ends in NextLevel().
+        // Lands here with the end-of-level screens: GiftController.Show(), whose road opens the debriefing;
+        // until then the debriefing opens directly and its close ends in NextLevel().
+        WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Screens.Debriefing.LevelCompletedController>()?.Show(true);
 
         SaveNextLevel();
         SetEffect(winEffect, true);

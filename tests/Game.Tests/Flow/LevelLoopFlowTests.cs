@@ -135,4 +135,27 @@ public sealed class LevelLoopFlowTests
         Assert.DoesNotContain(target, first.arrAims);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void AfterTheBotWinsTheFirstLevelTheDebriefingLeadsToTheSecond()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        try
+        {
+            StartFirstLevel(host, true);
+            var screen = Quendrix.Game.Framework.Engine.WomEngine.Current!.Get<Menu>()!
+                .GetController<Quendrix.Game.Screens.Debriefing.LevelCompletedController>()!;
+            StepUntil(host, () => screen.View!.SceneObject.ActiveSelf, 120f);
+            Assert.True(screen.IsVisible, "the debriefing never opened");
+            Assert.Equal(600, screen.TotalReward);
+            StepUntil(host, () => LevelsManager.GetI!.nameScenesLevel == "Level_02", 30f);
+            Assert.Equal("Level_02", LevelsManager.GetI!.nameScenesLevel);
+            Assert.False(screen.IsVisible);
+        }
+        finally
+        {
+            AutotestMode.Requested = false;
+        }
+    }
 }

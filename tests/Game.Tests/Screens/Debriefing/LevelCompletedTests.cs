@@ -1,0 +1,75 @@
+using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Screens.Debriefing;
+using Quendrix.Game.Tests.Core.Ui;
+using Quendrix.Game.Tests.Framework;
+using Quendrix.Platform.Storage;
+
+namespace Quendrix.Game.Tests.Screens.Debriefing;
+
+public sealed class LevelCompletedTests : IDisposable
+{
+    private readonly LogCapture _log = new();
+    private readonly UiScene _ui = new();
+    private readonly WomEngine _engine = new();
+    private readonly LevelCompletedController _screen;
+
+    public LevelCompletedTests()
+    {
+        Prefs.Use(PreferenceStore.InMemory());
+        var game = new Quendrix.Platform.Scene.SceneObject("Game");
+        game.SetActive(false);
+        _ui.Container.RegisterSingleton<Quendrix.Game.Core.Game>(game.AddComponent<Quendrix.Game.Core.Game>());
+        _engine.Add<Menu>(0);
+        _screen = _engine.Get<Menu>()!.Create<LevelCompletedController>();
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _log.Dispose();
+    }
+
+    private void Run(float aSeconds)
+    {
+        for (var i = 0; i < (int)(aSeconds * 60) + 2; i++)
+        {
+            _ui.Host.StepFrames(1);
+            _engine.Execute();
+        }
+    }
+
+    [Fact]
+    public void TheWinOpensWithThreeTimesTheRewardAndASecondOpeningIsIgnored()
+    {
+        var view = _screen.View!;
+        Assert.False(view.SceneObject.ActiveSelf);
+        _screen.Show(true);
+        _screen.Show(true);
+        Run(2f);
+        Assert.True(view.SceneObject.ActiveSelf);
+        Assert.Equal(600, _screen.TotalReward);
+        Assert.Equal("600", view.btnTotal!.Caption);
+        Assert.False(view.btnNoThanksRef!.Active);
+        Run(2f);
+        Assert.True(view.btnNoThanksRef.Active);
+    }
+
+    [Fact]
+    public void NextClosesTheScreenOnceWhateverIsPressed()
+    {
+        _screen.Show(true);
+        Run(0.5f);
+        var view = _screen.View!;
+        view.btnNext!.OnClick();
+        view.btnNext.OnClick();
+        _screen.NoThanksHandler();
+        Run(3f);
+        Assert.False(_screen.IsVisible);
+        Assert.False(view.SceneObject.ActiveSelf);
+        // A new win opens it again.
+        _screen.Show(true);
+        Run(0.5f);
+        Assert.True(view.SceneObject.ActiveSelf);
+    }
+}
