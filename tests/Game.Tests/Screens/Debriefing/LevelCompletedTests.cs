@@ -13,6 +13,7 @@ public sealed class LevelCompletedTests : IDisposable
     private readonly UiScene _ui = new();
     private readonly WomEngine _engine = new();
     private readonly LevelCompletedController _screen;
+    private Quendrix.Game.World.Stages.CoinsSystem? _wallet;
 
     public LevelCompletedTests()
     {
@@ -26,6 +27,7 @@ public sealed class LevelCompletedTests : IDisposable
 
     public void Dispose()
     {
+        if (_wallet != null) Quendrix.Platform.Scene.Objects.DestroyImmediate(_wallet.SceneObject);
         _ui.Dispose();
         _log.Dispose();
     }
@@ -56,15 +58,20 @@ public sealed class LevelCompletedTests : IDisposable
     }
 
     [Fact]
-    public void NextClosesTheScreenOnceWhateverIsPressed()
+    public void NextCreditsTheRewardOnceAndClosesTheScreenWhateverIsPressed()
     {
+        _wallet = new Quendrix.Platform.Scene.SceneObject("Coins").AddComponent<Quendrix.Game.World.Stages.CoinsSystem>();
         _screen.Show(true);
         Run(0.5f);
         var view = _screen.View!;
         view.btnNext!.OnClick();
         view.btnNext.OnClick();
         _screen.NoThanksHandler();
-        Run(3f);
+        Run(1f);
+        Assert.Equal(600, ClassSharePrefs.Coins);
+        Assert.True(_screen.IsVisible);
+        Run(2f);
+        Assert.Equal(600, ClassSharePrefs.Coins);
         Assert.False(_screen.IsVisible);
         Assert.False(view.SceneObject.ActiveSelf);
         // A new win opens it again.
