@@ -80,8 +80,10 @@ public class LevelCompletedController : ISystem, IController
         if (_isVisible) return;
         _isVisible = true;
         // Bonus-level progress (BonusLevelProgress.Step(1)) lands here with the bonus-level bar.
+        // A bonus level pays the coins picked up; they leave the pending pool so that the next main
+        // level's win does not pay them a second time.
         _defaultReward = LevelsManager.IsBonusLevelLoaded
-            ? CoinsSystem.GetI?.cumulativeCoinsTotal ?? 0
+            ? CoinsSystem.GetI?.TakeCumulative() ?? 0
             : SettingsGame.GetI?.DefaultRewardOnWinLevel ?? 200;
         _numLevel = FakeNumLevel;
         // The store review prompt and the interstitial gate before the debriefing land here with the ads.

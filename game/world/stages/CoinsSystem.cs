@@ -101,6 +101,14 @@ public class CoinsSystem : Behaviour
         cumulativeCoinsTotal = 0;
     }
 
+    /// <summary>Hands the pending coins to a screen that pays them itself, leaving none pending.</summary>
+    public int TakeCumulative()
+    {
+        var pending = cumulativeCoinsTotal;
+        cumulativeCoinsTotal = 0;
+        return pending;
+    }
+
     /// <summary>Shows <paramref name="n"/> without changing or saving anything.</summary>
     public void addCoinSimulate(int n)
     {

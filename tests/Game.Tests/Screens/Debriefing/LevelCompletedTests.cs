@@ -79,4 +79,29 @@ public sealed class LevelCompletedTests : IDisposable
         Run(0.5f);
         Assert.True(view.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ABonusLevelPaysItsPickupsThreeTimesAndLeavesNonePending()
+    {
+        _wallet = new Quendrix.Platform.Scene.SceneObject("Coins").AddComponent<Quendrix.Game.World.Stages.CoinsSystem>();
+        _wallet.addCoinСumulative(7);
+        Quendrix.Game.World.Levels.LevelsManager.IsBonusLevelLoaded = true;
+        try
+        {
+            _screen.Show(true);
+            Run(0.5f);
+            Assert.Equal(21, _screen.TotalReward);
+            Assert.Equal(0, _wallet.cumulativeCoinsTotal);
+            _screen.NoThanksHandler();
+            Run(3f);
+            Assert.Equal(21, ClassSharePrefs.Coins);
+            // The next main-level win finds nothing pending to add again.
+            _wallet.summСumulativeToTotal();
+            Assert.Equal(21, ClassSharePrefs.Coins);
+        }
+        finally
+        {
+            Quendrix.Game.World.Levels.LevelsManager.IsBonusLevelLoaded = false;
+        }
+    }
 }
