@@ -19,8 +19,19 @@ namespace Quendrix.Game.Tests.Flow;
 using Platform = Quendrix.Game.World.Stages.Platform;
 
 /// <summary>The real main scene with its level loop: the first level loads, and cuts kill its targets.</summary>
-public sealed class LevelLoopFlowTests
+public sealed class LevelLoopFlowTests : IDisposable
 {
+    // The bots draw their lines at random: a fixed seed makes every run play the same game.
+    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
+
+    public LevelLoopFlowTests()
+    {
+        var seeded = new Random(20261226);
+        Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
+    }
+
+    public void Dispose() => Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
+
     /// <summary>Starts the main scene from the game's content with the laser, and steps until the loop has started Level_01.</summary>
     private static Level StartFirstLevel(HeadlessHost aHost, bool aAutotest)
     {
@@ -88,8 +99,10 @@ public sealed class LevelLoopFlowTests
             }
 
             Assert.True(stageWon, $"stage 0 was not won; {deaths.Count} of {targets.Count} targets died");
-            // Every target died once, and none of their pieces counted as a target.
-            Assert.Equal(targets.Count, deaths.Count);
+            // Every target of the stage died exactly once, and none of their pieces counted as a target.
+            // (The bot keeps slicing while the player walks on, so a target of the next stage may
+            // already have died too: that one is not the first stage's business.)
+            Assert.All(targets, t => Assert.Equal(1, deaths.Count(d => d == t.SceneObject)));
             Assert.All(targets, t => Assert.True(t.isDied));
             Assert.DoesNotContain(Objects.FindObjectsOfType<AimDieOnSlice>(), a => a.isDied);
             Assert.True(levelWon == completed, "the level's win and the loop's completion disagree");
@@ -151,6 +164,9 @@ public sealed class LevelLoopFlowTests
             Assert.Equal(600, screen.TotalReward);
             StepUntil(host, () => LevelsManager.GetI!.nameScenesLevel == "Level_02", 30f);
             Assert.Equal("Level_02", LevelsManager.GetI!.nameScenesLevel);
+            // The reward reached the main scene's wallet and was saved.
+            Assert.Equal(600, ClassSharePrefs.Coins);
+            Assert.Equal(600, Quendrix.Game.World.Stages.CoinsSystem.GetI!.totalCoins);
             Assert.False(screen.IsVisible);
         }
         finally
