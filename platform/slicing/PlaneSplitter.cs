@@ -75,6 +75,30 @@ internal sealed class PlaneSplitter
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int PosId(int i) => i < _v ? _src.PosIds[i] : _nPosId.Items[i - _v];
 
+    /// <summary>Writes vertex <paramref name="k"/> of a new hull from combined vertex <paramref name="i"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void CopyBodyVertex(HullData d, int k, int i)
+    {
+        var srcColors = _src.Colors;
+        if (i < _v)
+        {
+            d.Positions[k] = _src.Positions[i];
+            d.Normals[k] = _src.Normals[i];
+            d.Uv[k] = _src.Uv[i];
+            d.PosIds[k] = _src.PosIds[i];
+            if (d.Colors != null) d.Colors[k] = srcColors != null ? srcColors[i] : Color.White;
+        }
+        else
+        {
+            var j = i - _v;
+            d.Positions[k] = _nPos.Items[j];
+            d.Normals[k] = _nNrm.Items[j];
+            d.Uv[k] = _nUv.Items[j];
+            d.PosIds[k] = _nPosId.Items[j];
+            if (d.Colors != null) d.Colors[k] = srcColors != null ? _nCol.Items[j] : Color.White;
+        }
+    }
+
     internal Vector2 Uv(int i) => i < _v ? _src.Uv[i] : _nUv.Items[i - _v];
 
     internal Color Col(int i) => _src.Colors == null ? Color.White : i < _v ? _src.Colors[i] : _nCol.Items[i - _v];
@@ -468,30 +492,12 @@ internal sealed class PlaneSplitter
         var uvs = d.Uv;
         var colors = d.Colors;
         var ids = d.PosIds;
-        var srcColors = src.Colors;
         if (!src.Soup)
         {
             var order = _order;
             for (var k = 0; k < bodyVerts; k++)
             {
-                var i = order[k];
-                if (i < _v)
-                {
-                    positions[k] = src.Positions[i];
-                    normals[k] = src.Normals[i];
-                    uvs[k] = src.Uv[i];
-                    ids[k] = src.PosIds[i];
-                    if (colors != null) colors[k] = srcColors != null ? srcColors[i] : Color.White;
-                }
-                else
-                {
-                    var j = i - _v;
-                    positions[k] = _nPos.Items[j];
-                    normals[k] = _nNrm.Items[j];
-                    uvs[k] = _nUv.Items[j];
-                    ids[k] = _nPosId.Items[j];
-                    if (colors != null) colors[k] = srcColors != null ? _nCol.Items[j] : Color.White;
-                }
+                CopyBodyVertex(d, k, order[k]);
             }
         }
         else
@@ -503,24 +509,7 @@ internal sealed class PlaneSplitter
                 var items = list.Items;
                 for (var jj = 0; jj < list.Count; jj++)
                 {
-                    var i = items[jj];
-                    if (i < _v)
-                    {
-                        positions[k] = src.Positions[i];
-                        normals[k] = src.Normals[i];
-                        uvs[k] = src.Uv[i];
-                        ids[k] = src.PosIds[i];
-                        if (colors != null) colors[k] = srcColors != null ? srcColors[i] : Color.White;
-                    }
-                    else
-                    {
-                        var j = i - _v;
-                        positions[k] = _nPos.Items[j];
-                        normals[k] = _nNrm.Items[j];
-                        uvs[k] = _nUv.Items[j];
-                        ids[k] = _nPosId.Items[j];
-                        if (colors != null) colors[k] = srcColors != null ? _nCol.Items[j] : Color.White;
-                    }
+                    CopyBodyVertex(d, k, items[jj]);
                     k++;
                 }
             }
