@@ -158,7 +158,7 @@ public class Game : WomAbstractBootstrapper
         //  5 BonusLevelPresentController
         //  6 WeaponBarController
         menu.Create<Quendrix.Game.Screens.Debriefing.LevelCompletedController>(); // 7
-        //  8 DefeatController
+        menu.Create<Quendrix.Game.Screens.Defeat.DefeatController>(); // 8
         //  9 ChestRoomController
         // 10 SkinRoomController
         // 11 SpecialOfferController

@@ -23,6 +23,9 @@ public partial class LevelsManager
     public static readonly string LEVEL_COMPLETED = "LEVEL_COMPLETED";
     public static readonly string LEVEL_FAILED = "LEVEL_FAILED";
 
+    /// <summary>Seconds between a death and the defeat screen, so the fall is seen first.</summary>
+    public const float DefeatScreenDelay = 2f;
+
     /// <summary>Set by the promo windows when they showed a trial weapon; cleared by every load.</summary>
     public static bool IsTestGunShowedInPromo;
 
@@ -290,8 +293,9 @@ public partial class LevelsManager
         if (HasResetLevel || _isLevelEnded) return;
         LevelFailed();
         PlayerRig.GetI?.setDie();
-        // Lands here with the defeat screen: after 2 s (ClassDelay on this object)
-        // DefeatController.Show(fakeNumLevel, ClassSharePrefs.IsNeedBonusLevel == 1).
+        ClassDelay.DelaySecondCallBack(this, DefeatScreenDelay, () =>
+            WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Screens.Defeat.DefeatController>()
+                ?.Show(fakeNumLevel, ClassSharePrefs.IsNeedBonusLevel == 1), false);
     }
 
     /// <summary>A hostage died: the level is lost.</summary>

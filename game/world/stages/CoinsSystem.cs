@@ -3,6 +3,7 @@ using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Storage;
 using Quendrix.Platform.Tweens;
 using Quendrix.Platform.Ui;
 
@@ -74,12 +75,16 @@ public class CoinsSystem : Behaviour
         if (hud != null) hud.MoneyValue = coins;
     }
 
-    /// <summary>Adds a reward straight into the saved balance.</summary>
+    /// <summary>
+    /// Adds a reward straight into the saved balance and writes the preference file at once: a reward
+    /// the player has seen credited must survive a crash that comes before the next regular save.
+    /// </summary>
     public void addCoins(int value, bool isWithSOund)
     {
         totalCoins += value;
         showTextCoins(totalCoins);
         ClassSharePrefs.Coins = totalCoins;
+        Prefs.Save();
         coinsGeted(isWithSOund);
     }
 

@@ -1,0 +1,50 @@
+using Quendrix.Game.Core;
+using Quendrix.Game.Screens.Defeat;
+using Quendrix.Game.Tests.Framework;
+using Quendrix.Game.World.Levels;
+using Player = Quendrix.Game.Combat.Player.Player;
+
+namespace Quendrix.Game.Tests.Flow;
+
+/// <summary>The real main scene: a death opens the defeat screen, and its ways lead back into play.</summary>
+public sealed class DefeatFlowTests
+{
+    private static void Die() => EventDispatcher.DispatchGlobalEvent(Player.PLAYER_DIED, Player.GetI!.SceneObject);
+
+    [Fact]
+    public void TheBotsDeathOpensTheDefeatScreenWhoseRestartReloadsTheSameLevel()
+    {
+        using var log = new LogCapture();
+        using var run = new MainSceneRun(true);
+        run.WaitForLevel("Level_01");
+        var screen = MainSceneRun.Screen<DefeatController>();
+        var loadsBefore = 0;
+        void Loaded(Quendrix.Platform.Scene.SceneObject? o) => loadsBefore++;
+        EventDispatcher.AddGlobalListener(LevelsManager.LEVEL_LOADED, Loaded);
+        try
+        {
+            Die();
+            run.Host.StepSeconds(1.5f);
+            Assert.False(screen.View!.SceneObject.ActiveSelf, "the screen opened before the fall was seen");
+            Assert.True(run.StepUntil(() => screen.IsVisible, 1f), "the defeat screen never opened");
+            Assert.Equal(1, screen.NumLevel);
+            // Level 1 is no bonus level: skip is offered at once, restart comes later.
+            run.Host.StepSeconds(0.5f);
+            Assert.True(screen.View.btnSkipRef!.SceneObject.ActiveSelf);
+            Assert.False(screen.View.btnRestartRef!.SceneObject.ActiveSelf);
+            run.Host.StepSeconds(2.2f);
+            Assert.True(screen.View.btnRestartRef.SceneObject.ActiveSelf);
+
+            // The bot restarts by itself and the level is played again from its start.
+            Assert.True(run.StepUntil(() => loadsBefore > 0, 5f), "the restart never reloaded the level");
+            Assert.False(screen.IsVisible);
+            run.WaitForLevel("Level_01");
+            Assert.Equal(1, LevelsManager.GetI!.fakeNumLevel);
+            Assert.Empty(log.Errors);
+        }
+        finally
+        {
+            EventDispatcher.RemoveGlobalListener(LevelsManager.LEVEL_LOADED, Loaded);
+        }
+    }
+}
