@@ -3,6 +3,7 @@ using Quendrix.Platform.Host;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Rendering.Checks;
+using Quendrix.Tests.Shared;
 
 namespace Quendrix.Platform.Tests.Rendering;
 
