@@ -20,7 +20,6 @@ public class LevelCompletedView : UIElement
     /// <summary>Counting factor per frame: five fixed steps of 0.02 s.</summary>
     public const float CountFactor = 0.02f * 5f;
 
-    public event LevelCompletedDelegate? EventIncreaseReward;
     public event LevelCompletedDelegate? EventNoThanks;
     public event LevelCompletedDelegate? EventNext;
 

@@ -33,10 +33,10 @@ public class ClipLoadingTests
     }
 
     [Fact]
-    public void PreloadingFillsTheCacheWithEveryListedClip()
+    public async Task PreloadingFillsTheCacheWithEveryListedClip()
     {
         AudioClips.ClearCache();
-        Assert.True(AudioClips.PreloadCatalog().Wait(TimeSpan.FromSeconds(60)));
+        await AudioClips.PreloadCatalog().WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Equal(AudioClips.Catalog().Count, AudioClips.CachedCount);
     }
 

@@ -55,12 +55,15 @@ public static class ContentFixtures
         public TurretShell? ShellKind;
         public List<SceneObject> Spawns = new();
         public AmmoPreset? Preset;
-        public Slot[] Slots = Array.Empty<Slot>();
+        public new Slot[] Slots = Array.Empty<Slot>();
         public List<Slot> SlotList = new();
         public Slot Main;
+        // Only the content loader writes these two (or, for the second, must not): through reflection.
+#pragma warning disable CS0649
         [Serialized] private int _heat;
         [NonSerialized] public int Runtime = 1;
         private int _hidden;
+#pragma warning restore CS0649
 
         public int Heat => _heat;
         public int Hidden => _hidden;
