@@ -7,7 +7,8 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: quendrix [--width W] [--height H] [--prefs FILE] [--level N] [--autotest] [--dev]\n" +
-        "                [--screenshot N FILE] [--headless [--frames N]] [--test-scene NAME]";
+        "                [--screenshot N FILE] [--headless [--frames N]] [--test-scene NAME]\n" +
+        "                [--ads ok|fail|slow|off] [--remote-config FILE] [--launch-notification NAME]";
 
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -40,6 +41,15 @@ public sealed class DesktopOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>How the local ad network behaves: "ok", "fail", "slow" or "off" (null: as its settings file says).</summary>
+    public string? Ads { get; private set; }
+
+    /// <summary>A remote-configuration file to use instead of the user's and the content's.</summary>
+    public string? RemoteConfigFile { get; private set; }
+
+    /// <summary>The data of the reminder that opened the game (as a tap on it would give).</summary>
+    public string? LaunchNotification { get; private set; }
+
     /// <summary>Reads the switches; throws <see cref="FormatException"/> with a one-line reason on a bad command line.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -62,6 +72,16 @@ public sealed class DesktopOptions
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = Int(args, ref i, a, 1); break;
                 case "--test-scene": o.TestScene = Text(args, ref i, a); break;
+                case "--ads":
+                    o.Ads = Text(args, ref i, a).ToLowerInvariant();
+                    if (o.Ads is not ("ok" or "fail" or "slow" or "off"))
+                        throw new FormatException($"--ads needs one of ok, fail, slow, off, not '{o.Ads}'");
+                    break;
+                case "--remote-config": o.RemoteConfigFile = Text(args, ref i, a); break;
+                case "--launch-notification": o.LaunchNotification = Text(args, ref i, a); break;
+                case var s when s.StartsWith("--launch-notification=", StringComparison.Ordinal):
+                    o.LaunchNotification = s["--launch-notification=".Length..];
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown switch '{a}'");
             }

@@ -6,6 +6,8 @@ using Quendrix.Platform.Host.Window;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Rendering.Checks;
 using Quendrix.Platform.Scenes;
+using Quendrix.Platform.Services;
+using Quendrix.Platform.Services.Ads;
 using Quendrix.Platform.Storage;
 using Quendrix.Platform.Ui;
 
@@ -121,6 +123,16 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The local stand-ins of the outside services, as the switches and their settings files say.</summary>
+    private static void PrepareServices(DesktopOptions o)
+    {
+        var ads = AdSimulatorSettings.Load();
+        if (o.Ads != null) ads.ApplySwitch(o.Ads);
+        // Nobody watches an ad the bot or a headless run asks for: those resolve by script.
+        AdNetwork.Current = new AdSimulator(ads) { ScriptRequested = o.Autotest || o.Headless };
+        if (o.LaunchNotification != null) LocalNotifications.SetLaunchData(o.LaunchNotification);
+    }
+
     /// <summary>Settings from the switches, then the first scene.</summary>
     private static void Prepare(DesktopOptions o)
     {
@@ -128,6 +140,7 @@ public static class Program
         Log.OpenFile(Path.Combine(Application.StatePath, "quendrix.log"));
         Prefs.Open(o.PrefsFile);
         Quendrix.Game.Combat.Input.AutotestMode.Requested = o.Autotest;
+        PrepareServices(o);
         if (o.TestScene != null)
         {
             SceneManager.Register(o.TestScene, TestScenes[o.TestScene]);

@@ -12,6 +12,7 @@ using Quendrix.Platform.App;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Scene;
 using Quendrix.Game.Services.Analytics;
+using Quendrix.Game.Services.Ads;
 
 namespace Quendrix.Game.Core;
 
@@ -120,7 +121,8 @@ public class Game : WomAbstractBootstrapper
         SavesUpdater.Update();
         WeaponDB.PreloadWeapons();
         // Lands here: RemoteConfig.Current.EventConfigUpdate += RemoteConfigUpdateAllHandler.
-        // Lands here: AdWrapper.EventReady += AdWrappeperOpenCloseAdsHandler, then AdWrapper.Current.Initialize().
+        AdWrapper.EventReady += AdWrappeperOpenCloseAdsHandler;
+        AdWrapper.Current?.Initialize();
         StatsWrapper.SetCustomDimension("AppLovin", 2);
 
         A.Log("Game Start");
@@ -211,9 +213,16 @@ public class Game : WomAbstractBootstrapper
         if (input != null && input.IsAutotestMode) input.SetAI_Gameplay();
     }
 
-    // Handlers that land with the services they answer:
-    // - AdWrappeperOpenCloseAdsHandler(): unsubscribes itself from AdWrapper.EventReady; when
-    //   AdWrapper.IsReady(), subscribes DisableSoundsHandler to EventOpened and EnableSoundsHandler to
-    //   EventClosed of both AdWrapper.Interstitial and AdWrapper.Rewarded.
-    // - RemoteConfigUpdateAllHandler() and its two steps, with the remote values.
+    /// <summary>The ad network is up: from now on a full-screen ad silences the game while it shows.</summary>
+    public void AdWrappeperOpenCloseAdsHandler()
+    {
+        AdWrapper.EventReady -= AdWrappeperOpenCloseAdsHandler;
+        if (!AdWrapper.IsReady()) return;
+        AdWrapper.Interstitial.EventOpened += DisableSoundsHandler;
+        AdWrapper.Rewarded.EventOpened += DisableSoundsHandler;
+        AdWrapper.Interstitial.EventClosed += EnableSoundsHandler;
+        AdWrapper.Rewarded.EventClosed += EnableSoundsHandler;
+    }
+
+    // Lands here with the remote configuration: RemoteConfigUpdateAllHandler() and its two steps.
 }

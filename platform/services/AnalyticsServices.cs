@@ -34,13 +34,57 @@ public static class GameAnalytics
     /// <summary>The value of custom dimension 1, 2 or 3, null while unset.</summary>
     public static string? GetCustomDimension(int aIndex) => aIndex is >= 1 and <= 3 ? Dimensions[aIndex] : null;
 
+    /// <summary>
+    /// An ad event: what happened (show, failed show, clicked, reward received), the ad type
+    /// (rewarded video, interstitial), the ad network's version text, the placement and, for a
+    /// shown rewarded video, how long it was on screen in milliseconds.
+    /// </summary>
+    public static void AddAdEvent(GameAdAction aAction, GameAdType aType, string aSdkName, string? aPlacement, long? aDurationMs = null)
+    {
+        var props = new List<KeyValuePair<string, string>>
+        {
+            new("type", aType.ToString()),
+            new("sdk", aSdkName),
+            new("placement", aPlacement ?? ""),
+        };
+        if (aDurationMs is { } d) props.Add(new("duration", d.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        ServiceEventLog.Append(Name, "ad", aAction.ToString(), props);
+    }
+
+    /// <summary>Starts (or restarts) a named timer on real time.</summary>
+    public static void StartTimer(string aName) => Timers[aName] = (0, Quendrix.Platform.Timing.Time.RealTime, false);
+
+    public static void PauseTimer(string aName)
+    {
+        if (!Timers.TryGetValue(aName, out var t) || t.Paused) return;
+        Timers[aName] = (t.Accumulated + Quendrix.Platform.Timing.Time.RealTime - t.Since, 0, true);
+    }
+
+    public static void ResumeTimer(string aName)
+    {
+        if (!Timers.TryGetValue(aName, out var t) || !t.Paused) return;
+        Timers[aName] = (t.Accumulated, Quendrix.Platform.Timing.Time.RealTime, false);
+    }
+
+    /// <summary>Stops a timer and returns the milliseconds it ran (paused spans left out); 0 for a timer never started.</summary>
+    public static long StopTimer(string aName)
+    {
+        if (!Timers.Remove(aName, out var t)) return 0;
+        var seconds = t.Accumulated + (t.Paused ? 0 : Quendrix.Platform.Timing.Time.RealTime - t.Since);
+        return (long)System.Math.Round(System.Math.Max(0, seconds) * 1000);
+    }
+
+    private static readonly Dictionary<string, (float Accumulated, float Since, bool Paused)> Timers = new();
+
     /// <summary>Back to the state of a fresh process.</summary>
     public static void Reset()
     {
         IsInitialized = false;
         Array.Clear(Dimensions);
+        Timers.Clear();
     }
 }
+
 
 /// <summary>
 /// Local stand-in of the product-analytics service: events with their property maps and set-once

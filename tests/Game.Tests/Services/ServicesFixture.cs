@@ -41,5 +41,8 @@ public abstract class ServicesFixture : IDisposable
         SocialService.Reset();
         Haptics.Reset();
         LocalNotifications.Reset();
+        Quendrix.Game.Services.Ads.AdWrapper.ResetState();
+        Quendrix.Game.Services.Ads.InterСooldownConlroller.ResetState();
+        Quendrix.Platform.Services.Ads.AdNetwork.Reset();
     }
 }
