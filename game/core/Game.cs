@@ -158,7 +158,7 @@ public class Game : WomAbstractBootstrapper
         menu.Create<TransitionController>(); // 3
         //  4 WeaponPresentController
         //  5 BonusLevelPresentController
-        //  6 WeaponBarController
+        menu.Create<Quendrix.Game.Meta.WeaponBar.WeaponBarController>(); // 6
         menu.Create<Quendrix.Game.Screens.Debriefing.LevelCompletedController>(); // 7
         menu.Create<Quendrix.Game.Screens.Defeat.DefeatController>(); // 8
         //  9 ChestRoomController

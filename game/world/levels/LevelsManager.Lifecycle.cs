@@ -14,6 +14,7 @@ using Quendrix.Platform.Scene;
 using PlayerRig = Quendrix.Game.Combat.Player.Player;
 using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.Services.Haptics;
+using Quendrix.Game.Meta.WeaponBar;
 
 namespace Quendrix.Game.World.Levels;
 
@@ -141,10 +142,14 @@ public partial class LevelsManager
             _gunsController?.checkUnselectTestGun(fakeNumLevel);
             direct = IsTestGunActivatedFromPromo;
         }
-        // Lands here with the window rules and the weapon bar: when neither holds and
-        // SolverSystem.GetI.GetIsAllowUpgradeWindow(fakeNumLevel) is true, ShowWeaponBar() and the
-        // ON_DOWN listener instead of the direct start; until then every level starts directly.
-        StartDirectly();
+        // A scene without the bar's controller has nothing to close it: its levels start directly.
+        if (!direct && IsUpgradeWindowAllowed(fakeNumLevel) && WeaponBar != null)
+        {
+            ShowWeaponBar();
+            // While the bar is up, the first press on the game surface also starts the level.
+            InputManager.Current?.AddListener(InputManager.ON_DOWN, ON_DOWN_IF_TEST_WEAPON);
+        }
+        else StartDirectly();
 
         _gunsController?.UnLockConlrollActiveGun();
         IsTestGunShowedInPromo = false;
@@ -177,14 +182,30 @@ public partial class LevelsManager
         }, false);
     }
 
+    private static WeaponBarController? WeaponBar => WomEngine.Current?.Get<Menu>()?.GetController<WeaponBarController>();
+
+    /// <summary>
+    /// The weapon bar opens before a main level from the second level on, when the levels follow the
+    /// saved progress.
+    /// </summary>
+    public static bool IsUpgradeWindowAllowed(int aNumLevel) =>
+        aNumLevel >= ShowUpgradeWindowAfterCompleteLevel && SettingsGame.GetI is { UseLevelsFromShare: true } && !IsBonusLevelLoaded;
+
+    /// <summary>The first level number that opens the weapon bar.</summary>
+    public const int ShowUpgradeWindowAfterCompleteLevel = 2;
+
     /// <summary>Opens the pre-level weapon bar with the player input off.</summary>
     private void ShowWeaponBar()
     {
         var input = InputManager.Current;
         if (input == null || !input.IsAutotestMode) InputManager.CurrentController?.SetActive(false);
-        // Lands here with the weapon bar: WeaponBarController.ShowPlayOnly() when SettingsGame.HideWeaponBar
-        // is on, Show() otherwise, with OnClosed(OnWeaponBarClosed), OnUpgradeSelected(OnUpgradeSelected)
-        // and OnWeaponSelected(() => TutorealShow(true)).
+        var bar = WeaponBar;
+        if (bar != null)
+        {
+            if (SettingsGame.GetI is { HideWeaponBar: true }) bar.ShowPlayOnly();
+            else bar.Show();
+            bar.OnClosed(OnWeaponBarClosed).OnUpgradeSelected(OnUpgradeSelected).OnWeaponSelected(() => TutorealShow(true));
+        }
         var player = PlayerRig.GetI;
         if (player != null && posCamIfYesWeaponBar.IsAlive())
             player.Transform.SetPositionAndRotation(posCamIfYesWeaponBar!.Position, posCamIfYesWeaponBar.Rotation);
@@ -203,6 +224,14 @@ public partial class LevelsManager
     public void ON_DOWN_IF_TEST_WEAPON(SceneObject? sender)
     {
         InputManager.Current?.RemoveListener(InputManager.ON_DOWN, ON_DOWN_IF_TEST_WEAPON);
+        // With the bar up the press starts the level the way the play button does: a locked card in
+        // hand first gives way to the default weapon, then the bar closes and its callback starts.
+        if (WeaponBar is { IsActive: true } bar)
+        {
+            bar.LeaveForPlay();
+            bar.Close();
+            return;
+        }
         OnWeaponBarClosed();
     }
 
@@ -236,7 +265,7 @@ public partial class LevelsManager
         {
             if (CoinsSystem.GetI.IsAlive()) CoinsSystem.GetI!.isLockReceive = false;
             WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowGameMode();
-            // Lands here with the weapon bar: WeaponBarController.Hide() during an autotest run.
+            if (InputManager.Current is { IsAutotestMode: true } && WeaponBar is { IsActive: true } bar) bar.Hide();
         }
     }
 
@@ -368,8 +397,12 @@ public partial class LevelsManager
     public void ActivateLocation(int indLocation)
     {
         _indLocationToStart = indLocation;
-        // Lands here with the weapon bar: WeaponBarController.Close(), whose close callback starts the
-        // level at this stage.
+        // With the weapon bar up, its close callback starts the level at this stage.
+        if (WeaponBar is { IsActive: true } bar)
+        {
+            bar.Close();
+            return;
+        }
         if (curLevel.IsAlive()) curLevel!.Activate(indLocation, false);
     }
 
