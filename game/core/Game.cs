@@ -153,7 +153,7 @@ public class Game : WomAbstractBootstrapper
     {
         var menu = Engine.Get<Menu>()!;
         // Each controller lands in its slot, created with menu.Create<T>():
-        //  1 FlyingEffectsController
+        menu.Create<Quendrix.Game.Screens.Effects.FlyingEffectsController>(); // 1
         menu.Create<Quendrix.Game.Screens.Hud.InGameController>(); // 2
         menu.Create<TransitionController>(); // 3
         //  4 WeaponPresentController

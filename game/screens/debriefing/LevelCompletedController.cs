@@ -1,22 +1,30 @@
 using Quendrix.Game.Combat.Input;
+using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Core;
+using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Text;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Scenarios;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Screens.Effects;
 using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.World.Levels;
 using Quendrix.Game.World.Stages;
+using Quendrix.Platform.Audio;
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Tweens;
 
 namespace Quendrix.Game.Screens.Debriefing;
 
 using Game = Quendrix.Game.Core.Game;
 
 /// <summary>
-/// The debriefing after every won level: it credits the level's coin reward (three times the base)
-/// and, once the player goes on, hands over to the next level.
+/// The debriefing after every won level: it credits the level's coin reward (three times the base),
+/// offers to multiply it for a rewarded ad while the strip counts down, shows how close the next
+/// weapon unlock is, flies the coins into the wallet and then hands over to what follows the level.
+/// Collecting and handing over happen once per showing, whichever of next, no thanks, the ad or the
+/// autotest timer reaches them first.
 /// </summary>
 public class LevelCompletedController : ISystem, IController
 {
@@ -24,8 +32,15 @@ public class LevelCompletedController : ISystem, IController
     public const float OpenDelay = 0.3f;
     public const float CreditDelay = 0.5f;
     public const float NextScreenDelay = 1.8f;
+    public const float CollectAfterAdDelay = 1.5f;
     public const float AutotestDelay = 1f;
+    public const float WeaponFillDelay = 1f;
     public const int RewardFactor = 3;
+    public const int KeysForChestRoom = 3;
+    /// <summary>The strip's largest value when no rule has chosen another.</summary>
+    public const int DefaultMaxCounter = 10;
+    /// <summary>An unlock level this high means no weapon is left to unlock by level.</summary>
+    public const int NoUnlockLevel = 998;
 
     public static int DENOMINATION = 20;
 
@@ -40,15 +55,24 @@ public class LevelCompletedController : ISystem, IController
     private LevelCompletedView? _view;
     private WomEngine? _engine;
     private bool _isHasListeners;
+    private bool _isIncreasedReward;
     private InGameController? _inGameController;
+    private FlyingEffectsController? _coinsController;
+    private ClassSound? _appSound;
+    // The weapon-progress step, kept until its fill ends.
+    private int _weaponProgressLevels;
+    private WeaponId _nextWeaponId;
+    private int _nextWeaponIndex;
 
     [Inject] public TextLoader? TextLoader { get; set; }
 
     public LevelCompletedView? View => _view;
     public bool IsVisible => _isVisible;
     public int TotalReward => _totalReward;
+    public bool IsIncreasedReward => _isIncreasedReward;
 
     private static int FakeNumLevel => LevelsManager.GetI?.fakeNumLevel ?? 0;
+    private static bool HideUI => SettingsGame.GetI is { HideUI: true };
 
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
@@ -60,16 +84,18 @@ public class LevelCompletedController : ISystem, IController
             if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
             _view.Active = false;
         }
-        _inGameController = aEngine?.Get<Menu>()?.GetController<InGameController>();
-        // The flying coins (FlyingEffectsController) are cached here once they exist.
-        // The shared "app2" sound object lands here with the sound objects.
+        var menu = aEngine?.Get<Menu>();
+        _inGameController = menu?.GetController<InGameController>();
+        _coinsController = menu?.GetController<FlyingEffectsController>();
         _engine = aEngine;
+        _appSound = ClassSound.GetSoundObject("app2", null, true);
     }
 
     public virtual void RemovedFromEngine(WomEngine? aEngine)
     {
         RemoveListeners();
         _inGameController = null;
+        _coinsController = null;
         _view = null;
         _engine = null;
     }
@@ -79,50 +105,139 @@ public class LevelCompletedController : ISystem, IController
     {
         if (_isVisible) return;
         _isVisible = true;
-        // Bonus-level progress (BonusLevelProgress.Step(1)) lands here with the bonus-level bar.
-        // A bonus level pays the coins picked up; they leave the pending pool so that the next main
-        // level's win does not pay them a second time.
+        BonusLevelProgress.Step(1);
+        // A bonus level pays the coins picked up on it; they leave the pending pool so that the next
+        // main level's win does not pay them a second time.
         _defaultReward = LevelsManager.IsBonusLevelLoaded
-            ? CoinsSystem.GetI?.TakeCumulative() ?? 0
+            ? CoinsSystem.GetI?.TakeLevelPickups() ?? 0
             : SettingsGame.GetI?.DefaultRewardOnWinLevel ?? 200;
         _numLevel = FakeNumLevel;
-        // The store review prompt and the interstitial gate before the debriefing land here with the ads.
+        GameManager.GetI?.ShowRewiveWindow();
+        // Lands here with the interstitial gate: with an interstitial ready, noRewardedBefore and level 2
+        // on, SetShowInter(NameScenePortalFrom is empty, OnLevelCompleted, Inter_Debriefing_Before, Show).
         (_engine ?? WomEngine.Current)?.DelayedCall(OpenDelay, Show);
     }
 
     /// <summary>Lays the screen out and opens it; the continuation of <see cref="Show(bool)"/>.</summary>
     public virtual void Show()
     {
+        // Lands here with the rewarded statistics: TrackRewarded(RewardedWindow, IncreaseCoinsDebriefing, Window_Open, level).
+        _isIncreasedReward = false;
         _isNextControllerInit = false;
         _isCollectRewardedInit = false;
         _isVisible = true;
-        // The remote counter maximum and the rewarded-window statistic land here with the multiplier strip.
+        // Lands here with the remote configuration: RemoteConfig.GetDecision(AbTestId.MaxCounter).Execute(),
+        // which sets GameConditions.CoinsMaxIncreaseCounter to 10 or 5.
         _totalReward = RewardFactor * _defaultReward;
         if (_view == null) return;
-        if (_view.x3Bonus != null) _view.x3Bonus.SceneObject.SetActive(true);
-        // The weapon-unlock progress lands here with the weapon unlocks; without it the total counts up from 0.
-        _view.ResetTotalValue(0);
-        _view.ShowMoneyReceived(true);
+        _view.x3Bonus?.SceneObject.SetActive(true);
+        if (_view.lblProgressTitle != null) _view.lblProgressTitle.Caption = Text("new_weapon");
+        // The remote ShowWeaponProgres switch lands here with the remote values; until then it is on.
+        if (!LevelsManager.IsBonusLevelLoaded && !HideUI)
+        {
+            _view.ShowGlowList(false);
+            _view.ShowIncreaseRewardButton(false);
+            ShowWeaponProgress();
+        }
+        else
+        {
+            _view.ResetTotalValue(0);
+            _view.WeaponProgressBar?.SceneObject.SetActive(false);
+            _view.ShowMoneyReceived(true);
+            _view.HideUnlockWeaponEffect();
+            if (SettingsGame.GetI is { HideIncreaseBtnOnWin: true })
+            {
+                _view.ShowIncreaseRewardButton(false);
+                _view.ShowGlowList(true);
+            }
+            else
+            {
+                _view.ShowIncreaseRewardButton(true);
+                _view.ShowGlowList(true);
+            }
+        }
         _view.DefaultCoins = _totalReward;
+        _view.SetMaxCounter(DefaultMaxCounter);
         _view.Show();
+        // Without the take button the player is offered no thanks at once (and again when its delay ends).
+        if (SettingsGame.GetI is { HideIncreaseBtnOnWin: true } && (LevelsManager.IsBonusLevelLoaded || HideUI))
+            _view.ShowNoThanks();
         AddListeners();
-        // The "app2" and "levelWin" sounds land here with the sound objects.
-        var hideUI = SettingsGame.GetI is { HideUI: true };
+        _appSound?.play(0.6f, false, false, 0);
+        ClassSound.InitAndPlay("levelWin", 0.6f, true, false, 0);
+        _view.EventNext -= NoThanksHandler;
+        _view.EventNext += NoThanksHandler;
         var delay = SettingsGame.GetI?.delayCloseBtnShow ?? 3f;
         _engine?.DelayedCall(delay, () =>
         {
-            if (!hideUI) _view?.ShowNoThanks();
-            // The autotest run goes on by itself a second later.
-            if (_isVisible && InputManager.Current is { IsAutotestMode: true } input)
-                ClassDelay.DelaySecondCallBack(input, AutotestDelay, NoThanksHandler, false);
+            if (!HideUI) _view?.ShowNoThanks();
+            // The autotest run goes on by itself a second later, unless the player already did.
+            if (_isVisible && !_isCollectRewardedInit && InputManager.Current is { IsAutotestMode: true } input)
+                ClassDelay.DelaySecondCallBack(input, AutotestDelay, AutotestNoThanks, false);
         });
+        if (HideUI)
+        {
+            _view.HideIncreaseRewardButton();
+            var view = _view;
+            _engine?.DelayedCall(0.7f, () => view.Transform.DoScale(2f, 1f).SetEase(Ease.OutFlash));
+        }
     }
 
     public virtual void Hide()
     {
         if (!_isVisible) return;
+        _appSound?.stop();
         _isVisible = false;
         _view?.Hide();
+    }
+
+    private void ShowWeaponProgress()
+    {
+        if (_view == null) return;
+        var level = FakeNumLevel;
+        var (weaponId, index, unlockLevel, icon) = WeaponUnlocker.GetNextUnlockedWeaponData(level);
+        if (unlockLevel > NoUnlockLevel || string.IsNullOrEmpty(icon))
+        {
+            _view.ResetTotalValue(0);
+            _view.WeaponProgressBar?.SceneObject.SetActive(false);
+            _view.HideUnlockWeaponEffect();
+            _view.ShowMoneyReceived(true);
+            _view.ShowIncreaseRewardButton(true);
+            _inGameController?.View?.progressBarRef?.Show();
+            _view.ShowGlowList(true);
+            return;
+        }
+        A.Log("LevelCompletedController Show currentLevel=" + level + "  nextLevelToUnlock= " + unlockLevel + "   nameIcon= " + icon + "  weaponId=" + weaponId);
+        _view.ResetTotalValue(_totalReward);
+        _view.ShowMoneyReceived(false);
+        _view.ShowIncreaseRewardButton(false);
+        var bar = _view.WeaponProgressBar;
+        bar?.SceneObject.SetActive(true);
+        var last = ClassSharePrefs.LastWeaponUnlockedLevel;
+        var n = level - last;
+        var total = unlockLevel - last;
+        _weaponProgressLevels = n;
+        _nextWeaponId = weaponId;
+        _nextWeaponIndex = index;
+        _view.HideUnlockWeaponEffect();
+        bar?.SetProgressSprite(icon);
+        bar?.SetProgress(n - 1, total);
+        _engine?.DelayedCall(WeaponFillDelay, () => bar?.FillProgress(_weaponProgressLevels, WeaponProgressFilled));
+    }
+
+    private void WeaponProgressFilled(bool filled)
+    {
+        A.Log("LevelCompletedController Show isFilled=" + (filled ? "True" : "False") + "   weaponId=" + _nextWeaponId + "  weaponInd=" + _nextWeaponIndex);
+        if (_view == null) return;
+        _view.ShowMoneyReceived(true);
+        // Once the player has gone on, the take button would be one that does nothing.
+        if (!_isCollectRewardedInit && _isHasListeners) _view.ShowIncreaseRewardButton(true);
+        _view.ShowGlowList(true);
+        if (!filled) return;
+        _view.ShowUnlockWeaponEffect();
+        ClassSound.InitAndPlay("achi8", 1f, true, false, 0);
+        ClassSharePrefs.LastWeaponUnlockedLevel = FakeNumLevel;
+        // Lands here with the weapon bar: for WeaponId.Triple, WeaponBarController.NeedScrollOnShowToWeaponInd = _nextWeaponIndex.
     }
 
     private void AddListeners()
@@ -130,7 +245,7 @@ public class LevelCompletedController : ISystem, IController
         if (_isHasListeners || _view == null) return;
         _isHasListeners = true;
         _view.EventNoThanks += NoThanksHandler;
-        _view.EventNext += NoThanksHandler;
+        _view.EventIncreaseReward += IncreaseRewardHandler;
     }
 
     private void RemoveListeners()
@@ -138,24 +253,46 @@ public class LevelCompletedController : ISystem, IController
         if (_view != null)
         {
             _view.EventNoThanks -= NoThanksHandler;
+            _view.EventIncreaseReward -= IncreaseRewardHandler;
             _view.EventNext -= NoThanksHandler;
         }
         _isHasListeners = false;
+    }
+
+    /// <summary>The take button: with a rewarded ad ready the reward is multiplied by the strip's value.</summary>
+    public void IncreaseRewardHandler()
+    {
+        // Lands here with the rewarded statistics: TrackRewarded(RewardedWindow, IncreaseCoinsDebriefing, Button_Click, level).
+        // Lands here with the ad wrapper: with AdWrapper.Rewarded ready, the total button's audio, the take
+        // button fading out and Show(IncreaseCoinsDebriefing); its success multiplies the total by
+        // counterRef.Factor and collects 1.5 s later. Without a rewarded unit none is ready, so the
+        // strip stays stopped and the player goes on with next or no thanks.
+    }
+
+    private void AutotestNoThanks()
+    {
+        if (_isVisible && _isHasListeners) NoThanksHandler();
     }
 
     /// <summary>No thanks, next or the autotest timer: collect the current total.</summary>
     public void NoThanksHandler()
     {
         RemoveListeners();
+        _view?.HideIncreaseRewardButton();
+        PlayTotalAudio();
         _view?.HideNoThanks();
         CollectReward();
     }
+
+    private void PlayTotalAudio() => _view?.btnTotal?.GetComponent<AudioSource>()?.Play();
 
     private void CollectReward()
     {
         if (_isCollectRewardedInit) return;
         _isCollectRewardedInit = true;
-        // The flying coins (_totalReward / DENOMINATION of them, from the total to the coin counter) land here.
+        _view?.effStarsRef?.Play();
+        if (_view != null && _inGameController != null)
+            _coinsController?.SpawnCoins(_totalReward / DENOMINATION, _view.GetPositionOf(_view.btnTotal?.Transform), _inGameController.GetMoneyBarPosition());
         // The total counts down to 0 as the coins leave it.
         if (_view != null) _view.DefaultCoins = 0;
         var reward = _totalReward;
@@ -165,14 +302,17 @@ public class LevelCompletedController : ISystem, IController
 
     private void NextScreen()
     {
-        // The chest room with three saved keys lands here; with fewer the road goes on at once.
+        // Lands here with the chest room: with 3 or more saved keys (ClassSharePrefs.CountLevelsKey) it opens
+        // with KeysCount = 3 and InitializeRewards(!IsChestRoomVisited), IsChestRoomVisited is saved, the HUD's
+        // key bar, restart button, progress bar and level title hide, and its EventClose leads to PreClose.
         PreClose(0);
         Hide();
     }
 
     private void PreClose(int ind)
     {
-        // The interstitial between the debriefing and what follows lands here with the ads.
+        // Lands here with the interstitial gate: SetShowInter(ready and level 1 and not _isIncreasedReward,
+        // OnLevelCompleted, Inter_Debriefing_Middle, showNextController).
         showNextController();
     }
 
@@ -186,8 +326,10 @@ public class LevelCompletedController : ISystem, IController
             return;
         }
         _inGameController?.Hide();
-        // The remote Debriefing decision (its bonus-level bar and offers) lands here; each of its roads
-        // ends in the next level, which is where this one goes directly.
+        // Lands here with the remote configuration: RemoteConfig.GetDecision(AbTestId.Debriefing).Execute(),
+        // whose bonus-level bar and offers each end in the next level, which is where this one goes directly.
         LevelsManager.GetI?.NextLevel();
     }
+
+    private string Text(string aKey) => TextLoader != null ? TextLoader.GetByKey(aKey) : "%" + aKey + "%";
 }

@@ -1,15 +1,21 @@
 using System.Numerics;
+using Quendrix.Game.Core.Text;
 using Quendrix.Game.Core.Ui;
+using Quendrix.Game.Framework.Inject;
+using Quendrix.Game.Screens.Effects;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Tweens;
 using Quendrix.Platform.Ui;
+using Time = Quendrix.Platform.Timing.Time;
 
 namespace Quendrix.Game.Screens.Debriefing;
 
 /// <summary>
 /// The level-completed debriefing as the player sees it: a bottom panel with the coin total, the
-/// x3 badge and the no-thanks and next buttons. It decides nothing about rewards: it shows what the
-/// controller sets and raises one event per button.
+/// multiplier strip and its take button, the no-thanks and next buttons, the x3 badge, turning glows
+/// and the weapon-unlock bar. It decides nothing about rewards: it shows what the controller sets,
+/// raises one event per button, and stops the strip when the player takes the offer or when the
+/// strip reaches x2.
 /// </summary>
 public class LevelCompletedView : UIElement
 {
@@ -17,28 +23,49 @@ public class LevelCompletedView : UIElement
 
     public const float FadeSeconds = 0.25f;
     public const float HideSeconds = 0.25f;
-    /// <summary>Counting factor per frame: five fixed steps of 0.02 s.</summary>
-    public const float CountFactor = 0.02f * 5f;
+    public const float UnlockPopSeconds = 0.5f;
+    public const int MaxCounterLimit = 50;
+    /// <summary>The strip stops by itself when it steps onto this value.</summary>
+    public const int StopValue = 2;
+    /// <summary>Counting factor per frame: five fixed steps.</summary>
+    public static float CountFactor => Time.FixedDeltaTime * 5f;
 
     public event LevelCompletedDelegate? EventNoThanks;
     public event LevelCompletedDelegate? EventNext;
 
     public UIWidget? bottomRef;
-    // The multiplier strip (counterRef) and its take button land here with the coin multiplier strip.
+    public IncreaseCounter? counterRef;
+    public UILabelTrigger? lblProgressTitle;
     public UISprite? x3Bonus;
     public UIButtonTrigger? btnTotal;
+    public UIButtonTrigger? btnIncreaseRewardRef;
     public UIButtonTrigger? btnNoThanksRef;
     public UIButtonTrigger? btnNext;
-    // The weapon-unlock progress bar, its title and unlock effect land here with the weapon unlocks.
+    public UIStarBurst? UnlockEffect;
+    public UISprite? UnlockIndicator;
+    public UISprite? Glow1;
+    public UISprite? Glow2;
+    public ProgressBarFilled? WeaponProgressBar;
+    public UIStarBurst? effStarsRef;
+    public GlowItem[] glowList = Array.Empty<GlowItem>();
 
     private Tween? _tweenBottom;
     private Tween? _tweenNoThanks;
+    private Tween? _tweenIncrease;
     private bool _isHasHandlers;
     private float _defaultCoins;
     private float _defaultCoinsVisual;
     private bool _animateDefaultCoins;
 
+    [Inject] public TextLoader? TextLoader { get; set; }
+
     public float ShownCoins => _defaultCoinsVisual;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Quendrix.Game.Framework.Inject.WomInject.Injector != null) WomInject.InjectMono(this);
+    }
 
     /// <summary>The total the caption counts towards.</summary>
     public int DefaultCoins
@@ -50,17 +77,35 @@ public class LevelCompletedView : UIElement
         }
     }
 
+    public void SetMaxCounter(int aValue)
+    {
+        if (counterRef != null) counterRef.max = Math.Clamp(aValue, 0, MaxCounterLimit);
+    }
+
     public void Show()
     {
         if (!_isHasHandlers)
         {
             _isHasHandlers = true;
+            if (btnIncreaseRewardRef != null) btnIncreaseRewardRef.EventClick += IncreaseRewardHandler;
             if (btnNoThanksRef != null) btnNoThanksRef.EventClick += NoThanksHandler;
             if (btnNext != null) btnNext.EventClick += NextHandler;
         }
         Active = true;
+        if (btnIncreaseRewardRef != null)
+        {
+            _tweenIncrease?.Kill();
+            btnIncreaseRewardRef.Alpha = 1f;
+            btnIncreaseRewardRef.Caption = Text("take");
+        }
         _tweenNoThanks?.Kill();
         if (btnNoThanksRef != null) btnNoThanksRef.Active = false;
+        if (counterRef != null)
+        {
+            counterRef.ResetCounter();
+            counterRef.EventChanged -= CounterChangedHandler;
+            counterRef.EventChanged += CounterChangedHandler;
+        }
 
         if (bottomRef == null) return;
         float h = Height, b = bottomRef.Height;
@@ -71,6 +116,7 @@ public class LevelCompletedView : UIElement
 
     public void Hide()
     {
+        if (counterRef != null) counterRef.EventChanged -= CounterChangedHandler;
         _tweenBottom?.Kill();
         if (bottomRef == null)
         {
@@ -90,6 +136,21 @@ public class LevelCompletedView : UIElement
         SetTotalCaption(aValue);
     }
 
+    public void ShowIncreaseRewardButton(bool aVisible)
+    {
+        if (btnIncreaseRewardRef == null) return;
+        _tweenIncrease?.Kill();
+        btnIncreaseRewardRef.Active = aVisible;
+    }
+
+    public void HideIncreaseRewardButton()
+    {
+        if (btnIncreaseRewardRef == null) return;
+        _tweenIncrease?.Kill();
+        var button = btnIncreaseRewardRef;
+        _tweenIncrease = Fade(button, 0f, () => button.Active = false);
+    }
+
     public void ShowNoThanks()
     {
         if (btnNoThanksRef == null) return;
@@ -101,7 +162,7 @@ public class LevelCompletedView : UIElement
 
     public void HideNoThanks()
     {
-        if (btnNoThanksRef == null || !btnNoThanksRef.Active) return;
+        if (btnNoThanksRef == null) return;
         _tweenNoThanks?.Kill();
         var button = btnNoThanksRef;
         _tweenNoThanks = Fade(button, 0f, () => button.Active = false);
@@ -110,6 +171,33 @@ public class LevelCompletedView : UIElement
     public void ShowMoneyReceived(bool aVisible)
     {
         if (btnTotal != null) btnTotal.Active = aVisible;
+    }
+
+    public void ShowGlowList(bool aVisible)
+    {
+        foreach (var glow in glowList)
+            glow.sprite?.SceneObject.SetActive(aVisible);
+    }
+
+    public void ShowUnlockWeaponEffect()
+    {
+        Glow1?.SceneObject.SetActive(true);
+        Glow2?.SceneObject.SetActive(true);
+        if (UnlockIndicator != null)
+        {
+            UnlockIndicator.SceneObject.SetActive(true);
+            var t = UnlockIndicator.Transform;
+            t.LocalScale = Vector3.Zero;
+            t.DoScale(Vector3.One, UnlockPopSeconds).SetEase(Ease.OutBack).SetUpdate(true);
+        }
+        UnlockEffect?.Play();
+    }
+
+    public void HideUnlockWeaponEffect()
+    {
+        Glow1?.SceneObject.SetActive(false);
+        Glow2?.SceneObject.SetActive(false);
+        UnlockIndicator?.SceneObject.SetActive(false);
     }
 
     /// <summary>A node's position in the view's space: its local position plus those of its ancestors up to the view.</summary>
@@ -127,6 +215,13 @@ public class LevelCompletedView : UIElement
     protected override void Update()
     {
         base.Update();
+        var dt = Time.DeltaTime;
+        foreach (var glow in glowList)
+        {
+            if (glow.sprite == null) continue;
+            var e = glow.sprite.Transform.LocalEulerAngles;
+            glow.sprite.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z + dt * glow.rotationSpeed);
+        }
         if (!_animateDefaultCoins) return;
         _defaultCoinsVisual += (_defaultCoins - _defaultCoinsVisual) * CountFactor;
         if (MathF.Abs(_defaultCoinsVisual - _defaultCoins) <= 0.1f)
@@ -147,6 +242,19 @@ public class LevelCompletedView : UIElement
         var tween = Tween.To(() => aButton.Alpha, v => aButton.Alpha = v, aTo, FadeSeconds).SetEase(Ease.OutSine);
         if (aDone != null) tween.OnComplete(() => aDone());
         return tween;
+    }
+
+    private string Text(string aKey) => TextLoader != null ? TextLoader.GetByKey(aKey) : "%" + aKey + "%";
+
+    private void CounterChangedHandler(int aValue)
+    {
+        if (aValue == StopValue) counterRef?.Stop();
+    }
+
+    private void IncreaseRewardHandler()
+    {
+        EventIncreaseReward?.Invoke();
+        counterRef?.Stop();
     }
 
     private void NoThanksHandler() => EventNoThanks?.Invoke();

@@ -188,7 +188,11 @@ public partial class LevelsManager : EventDispatcher
 
         // Lands here with the drones: Dron.ClearFlySound().
         // The first tap of the new level unlocks coin pick-ups again.
-        if (CoinsSystem.GetI.IsAlive()) CoinsSystem.GetI!.isLockReceive = true;
+        if (CoinsSystem.GetI.IsAlive())
+        {
+            CoinsSystem.GetI!.isLockReceive = true;
+            CoinsSystem.GetI.MarkLevelStart();
+        }
 
         IsBonusLevelLoaded = ClassSharePrefs.IsNeedBonusLevel == 1;
         var reloadSame = _reloadSameScene && !string.IsNullOrEmpty(nameScenesLevel);

@@ -106,12 +106,21 @@ public class CoinsSystem : Behaviour
         cumulativeCoinsTotal = 0;
     }
 
-    /// <summary>Hands the pending coins to a screen that pays them itself, leaving none pending.</summary>
-    public int TakeCumulative()
+    /// <summary>The pending coins when the level now played was loaded: pickups of earlier, unfinished levels.</summary>
+    public int pendingAtLevelStart { get; private set; }
+
+    /// <summary>A level is loading: what is pending now belongs to earlier levels.</summary>
+    public void MarkLevelStart() => pendingAtLevelStart = cumulativeCoinsTotal;
+
+    /// <summary>
+    /// Hands this level's pickups to a screen that pays them itself and takes them out of the pending
+    /// pool. Pickups of earlier failed or restarted levels stay pending for the next main-level win.
+    /// </summary>
+    public int TakeLevelPickups()
     {
-        var pending = cumulativeCoinsTotal;
-        cumulativeCoinsTotal = 0;
-        return pending;
+        var own = Math.Max(0, cumulativeCoinsTotal - pendingAtLevelStart);
+        cumulativeCoinsTotal -= own;
+        return own;
     }
 
     /// <summary>Shows <paramref name="n"/> without changing or saving anything.</summary>
