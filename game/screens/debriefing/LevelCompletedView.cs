@@ -30,6 +30,7 @@ public class LevelCompletedView : UIElement
     /// <summary>Counting factor per frame: five fixed steps.</summary>
     public static float CountFactor => Time.FixedDeltaTime * 5f;
 
+    public event LevelCompletedDelegate? EventIncreaseReward;
     public event LevelCompletedDelegate? EventNoThanks;
     public event LevelCompletedDelegate? EventNext;
 
