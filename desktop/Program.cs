@@ -150,6 +150,7 @@ public static class Program
         // Content names the game's components by type: the game's assembly must be loaded first.
         GC.KeepAlive(typeof(Quendrix.Game.Core.Game).Assembly);
         GameContent.Initialize();
+        LocalRemoteConfig.Configure(Path.Combine(GameContent.Root, "services", LocalRemoteConfig.FileName), o.RemoteConfigFile);
         var main = GameContent.MainScene ?? MainSceneName;
         if (!SceneManager.Exists(main))
         {

@@ -13,6 +13,8 @@ using Quendrix.Platform.Input;
 using Quendrix.Platform.Scene;
 using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.Services.Ads;
+using Quendrix.Game.Services.Ads.Display;
+using Quendrix.Game.Services.Remote;
 
 namespace Quendrix.Game.Core;
 
@@ -40,8 +42,11 @@ public class Game : WomAbstractBootstrapper
     /// <summary>The level loop of the main scene, set on the object.</summary>
     public Quendrix.Game.World.Levels.LevelsManager? LevelsManager;
 
-    // Editor references set on the object land here with their types: WeightSystemController; and the
-    // tracking-consent component `AppTracking AppTracking`, taken from this object.
+    /// <summary>The weighted promo choices of the main scene, set on the object.</summary>
+    public WeightSystemController? WeightSystemController;
+
+    /// <summary>The tracking-consent component of this object.</summary>
+    public AppTracking? AppTracking { get; private set; }
 
     /// <summary>The player rig of the main scene, set on the object.</summary>
     public Player? Player;
@@ -68,10 +73,11 @@ public class Game : WomAbstractBootstrapper
 
         if (GunsController != null) aContainer.RegisterSingleton<GunsController>(GunsController);
         if (LevelsManager != null) aContainer.RegisterSingleton<Quendrix.Game.World.Levels.LevelsManager>(LevelsManager);
-        // WeightSystemController's RegisterSingleton lands after the player's.
         if (Player != null) aContainer.RegisterSingleton<Player>(Player);
+        if (WeightSystemController != null) aContainer.RegisterSingleton<WeightSystemController>(WeightSystemController);
 
-        // Lands here: AppTracking = GetComponent<AppTracking>() and its RegisterSingleton.
+        AppTracking = GetComponent<AppTracking>();
+        if (AppTracking != null) aContainer.RegisterSingleton<AppTracking>(AppTracking);
 
         SelectLanguage();
     }
@@ -120,7 +126,7 @@ public class Game : WomAbstractBootstrapper
 
         SavesUpdater.Update();
         WeaponDB.PreloadWeapons();
-        // Lands here: RemoteConfig.Current.EventConfigUpdate += RemoteConfigUpdateAllHandler.
+        if (RemoteConfig.CurrentOrNull is { } remote) remote.EventConfigUpdate += RemoteConfigUpdateAllHandler;
         AdWrapper.EventReady += AdWrappeperOpenCloseAdsHandler;
         AdWrapper.Current?.Initialize();
         StatsWrapper.SetCustomDimension("AppLovin", 2);
@@ -224,5 +230,41 @@ public class Game : WomAbstractBootstrapper
         AdWrapper.Rewarded.EventClosed += EnableSoundsHandler;
     }
 
-    // Lands here with the remote configuration: RemoteConfigUpdateAllHandler() and its two steps.
+    /// <summary>New remote values: first the tracking consent, then every value to its receiver.</summary>
+    public void RemoteConfigUpdateAllHandler()
+    {
+        RemoteConfigAppTrackingUpdate();
+        RemoteConfigUpdate();
+    }
+
+    /// <summary>The consent request is made once per run, and asked for only when the remote value names this version.</summary>
+    public void RemoteConfigAppTrackingUpdate()
+    {
+        A.Log("Game RemoteConfigAppTrackingUpdate");
+        if (AppTracking == null || AppTracking.IsInitialized) return;
+        var value = RemoteConfig.GetConfig(RemoteGonfigId.AppTracking, "Off");
+        AppTracking.Initialize(value == Application.Version);
+    }
+
+    /// <summary>Hands every remote value to its receiver, in a fixed order; a missing or odd value gives the receiver's fallback.</summary>
+    public void RemoteConfigUpdate()
+    {
+        static string Get(RemoteGonfigId id) => RemoteConfig.GetConfig(id, RemoteText.Sentinel);
+        AdTryWeaponController.SetNeedAd(Get(RemoteGonfigId.AdTryWeapon));
+        PopUpLevelController.SetStartLevel(Get(RemoteGonfigId.PopUp_level));
+        DailyBonusFirstShowConfig.SetValue(Get(RemoteGonfigId.FirstDailyB));
+        DailyBonusNeedShowConfig.SetValue(Get(RemoteGonfigId.NeedDailyB));
+        InterСooldownConlroller.SetDelay(Get(RemoteGonfigId.Inter_delay));
+        RemoteConfigValues.SetShowAdsForDailyGift(Get(RemoteGonfigId.AdsDailyGift));
+        RemoteConfigValues.SetShowBonusIconOnLevel(Get(RemoteGonfigId.BonusIcon));
+        RemoteConfigValues.SetShowMultiplPopap(Get(RemoteGonfigId.MultiplPopap));
+        RemoteConfigValues.SetShowAdmix(Get(RemoteGonfigId.ShowAdmix));
+        RemoteConfigValues.SetShowAdverty(Get(RemoteGonfigId.ShowAdverty));
+        RemoteConfigValues.SetDelaySlowmo(Get(RemoteGonfigId.DelaySlowmo));
+        RemoteConfigValues.SetShowWeaponProgress(Get(RemoteGonfigId.ShowGunOpen));
+        WeightSystemController?.UpdateData();
+        StatsWrapper.SetCustomDimension(RemoteConfig.GetKey(AbTestId.Debriefing), 1);
+        // Once started, the second display-ad service stays on for the run.
+        if (RemoteConfigValues.ShowAdmix != 0) Quendrix.Platform.Services.DisplayAds.StartSecond();
+    }
 }

@@ -66,7 +66,7 @@ public class GameManager : Behaviour
     {
         if (Application.IsDevelopmentBuild) return;
         A.Log("1 GameManager ShowRewiveWindow START");
-        // Lands here, with the window rules: if (!SolverSystem.GetI.GetIsAllowReviweWin(levelsManager.fakeNumLevel)) return;
+        if (Quendrix.Game.Services.Remote.SolverSystem.GetI is not { } solver || !solver.GetIsAllowReviweWin(levelsManager?.fakeNumLevel ?? 0)) return;
         A.Log("2 GameManager AllowReviweWin");
         A.Log("3 GameManager platform " + Application.PlatformName);
         ClassSharePrefs.ReviewWinShowed = 1;

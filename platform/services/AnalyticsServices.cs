@@ -18,6 +18,26 @@ public static class GameAnalytics
     {
         IsInitialized = true;
         ServiceEventLog.Append(Name, "init", "local");
+        LocalRemoteConfig.Start();
+    }
+
+    /// <summary>Whether the remote configuration has arrived.</summary>
+    public static bool IsRemoteConfigsReady => LocalRemoteConfig.IsReady;
+
+    /// <summary>A remote value by key, or the default before the values arrive or without the key.</summary>
+    public static string GetRemoteConfigsValueAsString(string aKey, string aDefault) => LocalRemoteConfig.GetValue(aKey, aDefault);
+
+    public static string GetRemoteConfigsContentAsString() => LocalRemoteConfig.Content;
+
+    public static string GetABTestingId() => LocalRemoteConfig.AbTestingId;
+
+    public static string GetABTestingVariantId() => LocalRemoteConfig.AbTestingVariantId;
+
+    /// <summary>Raised on the main thread each time the remote configuration arrives.</summary>
+    public static event Action? OnRemoteConfigsUpdated
+    {
+        add => LocalRemoteConfig.Updated += value;
+        remove => LocalRemoteConfig.Updated -= value;
     }
 
     /// <summary>A design event; the id is the event name, or the name and its "keyvalue" parts joined with ':'.</summary>
@@ -82,6 +102,8 @@ public static class GameAnalytics
         IsInitialized = false;
         Array.Clear(Dimensions);
         Timers.Clear();
+        LocalRemoteConfig.Reset();
+        ServiceClock.Reset();
     }
 }
 

@@ -78,7 +78,6 @@ public class SlowMoController : EventDispatcher
         _cam = GetComponent<Camera>();
         if (_cam.IsAlive()) _cam!.Enabled = false;
         _gameTimeScale = Time.TimeScale;
-        // Lands here with the remote settings: "DelaySlowmo" replaces DelayShow when it parses as an integer.
     }
 
     protected override void Start()

@@ -378,11 +378,12 @@ public partial class LevelsManager
         isLevelPlaing = false;
         RemoveListenners();
         StatsWrapper.Track(IsBonusLevelLoaded ? TrackId.Restart_Bonus_Level : TrackId.Restart_Basic_Level, "level", fakeNumLevel);
-        // Lands here with the window rules and the interstitial gate: from
-        // SolverSystem.GetI.GameConditions_.startInterstitialAfterCompleteLevel on, the transition is shown
-        // and InterstitialShowController.SetShowInter(true, OnLevelReset, Inter_Ressurect_Skip, LoadLevel)
-        // continues with the load; below that level the load follows at once, as here.
-        LoadLevel();
+        // From the interstitial level on, the restart goes through the interstitial gate, which goes on with the load.
+        var from = Quendrix.Game.Services.Remote.SolverSystem.GetI?.GameConditions_?.startInterstitialAfterCompleteLevel ?? int.MaxValue;
+        if (fakeNumLevel >= from)
+            Quendrix.Game.Services.Ads.InterstitialShowController.SetShowInter(true, Quendrix.Game.Services.Ads.InterstitialPlacementID.OnLevelReset, TrackId.Inter_Ressurect_Skip, LoadLevel);
+        else
+            LoadLevel();
     }
 
     /// <summary>Reloads the current level and starts it at stage <paramref name="indLocation"/>.</summary>

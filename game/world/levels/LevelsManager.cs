@@ -142,9 +142,26 @@ public partial class LevelsManager : EventDispatcher
         // DailyBonusNeedShowConfig.ConfigValue is 1 and SolverSystem.AllowDailyBonusRegularAutoShow(fakeNumLevel)
         // or the first show is due, the log line, the calendar (transition hidden, HUD in its daily-bonus
         // mode) and, when it closes, the transition shown again before the promo step below.
-        // Lands here with the window rules: SolverSystem.GetIsNeedPromoWindowOnStart(fakeNumLevel), whose
-        // yes runs RemoteConfig.GetDecision(AbTestId.PopUp).Execute() (which then loads the level).
-        LoadLevel();
+        StartWithPromo();
+    }
+
+    /// <summary>
+    /// The start-of-game promo: the window rules answer (waiting a little for a rewarded ad); a yes
+    /// runs the "PopUp" decision, which loads the level when its offer closes, a no loads at once.
+    /// </summary>
+    private void StartWithPromo()
+    {
+        var solver = Quendrix.Game.Services.Remote.SolverSystem.GetI;
+        if (solver == null)
+        {
+            LoadLevel();
+            return;
+        }
+        solver.GetIsNeedPromoWindowOnStart(fakeNumLevel).callOnResult = isNeed =>
+        {
+            if (isNeed) Quendrix.Game.Services.Remote.RemoteConfig.ExecuteDecision(Quendrix.Game.Services.Remote.AbTestId.PopUp, LoadLevel);
+            else LoadLevel();
+        };
     }
 
     /// <summary>Saves the progress for the shown level number <paramref name="aNumFakeLevel"/> and loads it.</summary>
@@ -169,7 +186,7 @@ public partial class LevelsManager : EventDispatcher
     /// <summary>Chooses the level scene and loads it behind the transition screen.</summary>
     public void LoadLevel()
     {
-        // Lands here with the remote configuration: RemoteConfig.GetDecision(AbTestId.Effects).Execute().
+        Quendrix.Game.Services.Remote.RemoteConfig.ExecuteDecision(Quendrix.Game.Services.Remote.AbTestId.Effects, null);
         InputManager.Current?.RemoveListener(InputManager.ON_DOWN, ON_DOWN_IF_TEST_WEAPON);
         TutorealShow(false);
         Transition?.ImmediatelyShow(true, 1f);

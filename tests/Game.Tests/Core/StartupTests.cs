@@ -256,18 +256,21 @@ public sealed class StartupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 0)]
-    [InlineData(false, 1)]
-    public void TheReviewPromptIsMarkedShownOutsideDevelopmentBuilds(bool aDevelopment, int aShowed)
+    [InlineData(true, 0, 0)]
+    [InlineData(false, 0, 1)]
+    [InlineData(false, 5, 0)] // the window rule holds the prompt back below its level
+    public void TheReviewPromptIsMarkedShownOutsideDevelopmentBuildsWhenTheRuleAllows(bool aDevelopment, int aRuleLevel, int aShowed)
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
         Application.IsDevelopmentBuild = aDevelopment;
         var scene = CoreScene.Build();
+        var solver = new Quendrix.Platform.Scene.SceneObject("Solver").AddComponent<Quendrix.Game.Services.Remote.SolverSystem>();
+        solver.GameConditions!.showReviweWindowAfterCompleteLevel = aRuleLevel;
 
         scene.Manager.ShowRewiveWindow();
 
         Assert.Equal(aShowed, ClassSharePrefs.ReviewWinShowed);
-        Assert.Equal(aShowed == 1, log.Messages.Any(m => m.Contains("1 GameManager ShowRewiveWindow START")));
+        Assert.Equal(!aDevelopment, log.Messages.Any(m => m.Contains("1 GameManager ShowRewiveWindow START")));
     }
 }

@@ -44,5 +44,10 @@ public abstract class ServicesFixture : IDisposable
         Quendrix.Game.Services.Ads.AdWrapper.ResetState();
         Quendrix.Game.Services.Ads.InterСooldownConlroller.ResetState();
         Quendrix.Platform.Services.Ads.AdNetwork.Reset();
+        Quendrix.Game.Services.Remote.RemoteConfig.ResetState();
+        Quendrix.Game.Services.Remote.RemoteConfigValues.ResetState();
+        Quendrix.Game.Services.Remote.DailyBonusNeedShowConfig.ConfigValue = 1;
+        Quendrix.Game.Services.Remote.DailyBonusFirstShowConfig.ConfigValue = 1;
+        DisplayAds.Reset();
     }
 }

@@ -1,0 +1,37 @@
+using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Inject;
+using Quendrix.Game.World.Levels;
+
+namespace Quendrix.Game.Services.Remote.Decisions;
+
+/// <summary>After a won level: the bonus-level bar of 10 steps, alternating with the weapon offer while weapons are left to offer.</summary>
+public class DebriefingOldWeaponBonus10 : BaseDebriefingDecision
+{
+    public const int Steps = 10;
+
+    [Inject] public LevelsManager? LevelsManager { get; set; }
+
+    public override string Name => nameof(DebriefingOldWeaponBonus10);
+
+    public override void Execute()
+    {
+        base.Execute();
+        if (WomInject.Injector != null) WomInject.Inject(this);
+        var levels = LevelsManager ?? World.Levels.LevelsManager.GetI;
+        // Lands here with the bonus-level progress: reached = BonusLevelProgress.IsReached(Steps).
+        const bool reached = false;
+        if (reached || !SolverSystem.GetIsShowWeaponInPresentController())
+        {
+            // Lands here with the bonus-level bar: BonusLevelController.Show(), which moves on by itself.
+            ClassSharePrefs.IsLastFeaturedPresent_Weapon = 0;
+            levels?.NextLevel();
+            return;
+        }
+        // Lands here with the try-weapon offer: WeaponPresentController.SetAdsSettings(false,
+        // OnPromoWeaponEndLevel, PromoWeapon_levelEnd, true), whose close saves the weapon flag, sets
+        // IsTestGunShowedInPromo and IsTestGunActivatedFromPromo and calls NextLevel; Show().
+        ClassSharePrefs.IsLastFeaturedPresent_Weapon = 1;
+        LevelsManager.IsTestGunShowedInPromo = true;
+        levels?.NextLevel();
+    }
+}
