@@ -9,6 +9,8 @@ using Quendrix.Game.Framework.Scenarios;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.Screens.Effects;
 using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Services.Ads;
+using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.World.Levels;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Audio;
@@ -56,6 +58,7 @@ public class LevelCompletedController : ISystem, IController
     private WomEngine? _engine;
     private bool _isHasListeners;
     private bool _isIncreasedReward;
+    private bool _isAdPending;
     private InGameController? _inGameController;
     private FlyingEffectsController? _coinsController;
     private ClassSound? _appSound;
@@ -113,16 +116,19 @@ public class LevelCompletedController : ISystem, IController
             : SettingsGame.GetI?.DefaultRewardOnWinLevel ?? 200;
         _numLevel = FakeNumLevel;
         GameManager.GetI?.ShowRewiveWindow();
-        // Lands here with the interstitial gate: with an interstitial ready, noRewardedBefore and level 2
-        // on, SetShowInter(NameScenePortalFrom is empty, OnLevelCompleted, Inter_Debriefing_Before, Show).
-        (_engine ?? WomEngine.Current)?.DelayedCall(OpenDelay, Show);
+        if (AdWrapper.Interstitial.IsReady && noRewardedBefore && FakeNumLevel >= 2)
+            InterstitialShowController.SetShowInter(string.IsNullOrEmpty(ClassSharePrefs.NameScenePortalFrom),
+                InterstitialPlacementID.OnLevelCompleted, TrackId.Inter_Debriefing_Before, Show);
+        else
+            (_engine ?? WomEngine.Current)?.DelayedCall(OpenDelay, Show);
     }
 
     /// <summary>Lays the screen out and opens it; the continuation of <see cref="Show(bool)"/>.</summary>
     public virtual void Show()
     {
-        // Lands here with the rewarded statistics: TrackRewarded(RewardedWindow, IncreaseCoinsDebriefing, Window_Open, level).
+        RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.IncreaseCoinsDebriefing, TrackId.Window_Open, FakeNumLevel);
         _isIncreasedReward = false;
+        _isAdPending = false;
         _isNextControllerInit = false;
         _isCollectRewardedInit = false;
         _isVisible = true;
@@ -262,11 +268,38 @@ public class LevelCompletedController : ISystem, IController
     /// <summary>The take button: with a rewarded ad ready the reward is multiplied by the strip's value.</summary>
     public void IncreaseRewardHandler()
     {
-        // Lands here with the rewarded statistics: TrackRewarded(RewardedWindow, IncreaseCoinsDebriefing, Button_Click, level).
-        // Lands here with the ad wrapper: with AdWrapper.Rewarded ready, the total button's audio, the take
-        // button fading out and Show(IncreaseCoinsDebriefing); its success multiplies the total by
-        // counterRef.Factor and collects 1.5 s later. Without a rewarded unit none is ready, so the
-        // strip stays stopped and the player goes on with next or no thanks.
+        RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.IncreaseCoinsDebriefing, TrackId.Button_Click, FakeNumLevel);
+        var rewarded = AdWrapper.Rewarded;
+        if (!rewarded.IsReady || _isAdPending || _isCollectRewardedInit) return;
+        PlayTotalAudio();
+        _view?.HideIncreaseRewardButton();
+        // Until the ad answers, next, no thanks and the autotest timer wait: collecting the plain total
+        // now would skip the multiplied one the ad then pays for.
+        _isAdPending = true;
+        rewarded.Show(RewardPlacementId.IncreaseCoinsDebriefing)
+            .OnOpened(() =>
+            {
+                RewardStatController.OnOpened(RewardPlacementId.IncreaseCoinsDebriefing);
+                StatsWrapper.Track(TrackId.Reward_Debriefing_x10, "level", _numLevel);
+            })
+            .OnFailure(() =>
+            {
+                _isAdPending = false;
+                RewardStatController.OnFailure(RewardPlacementId.IncreaseCoinsDebriefing);
+            })
+            .OnSuccess(() =>
+            {
+                _isAdPending = false;
+                PlayTotalAudio();
+                RemoveListeners();
+                _view?.HideNoThanks();
+                RewardStatController.OnSuccess(RewardPlacementId.IncreaseCoinsDebriefing);
+                _totalReward *= _view?.counterRef?.Factor ?? 1;
+                if (_view != null) _view.DefaultCoins = _totalReward;
+                _isIncreasedReward = true;
+                _engine?.DelayedCall(CollectAfterAdDelay, CollectReward);
+            })
+            .OnClosed(null);
     }
 
     private void AutotestNoThanks()
@@ -277,6 +310,7 @@ public class LevelCompletedController : ISystem, IController
     /// <summary>No thanks, next or the autotest timer: collect the current total.</summary>
     public void NoThanksHandler()
     {
+        if (_isAdPending) return;
         RemoveListeners();
         _view?.HideIncreaseRewardButton();
         PlayTotalAudio();
@@ -311,9 +345,8 @@ public class LevelCompletedController : ISystem, IController
 
     private void PreClose(int ind)
     {
-        // Lands here with the interstitial gate: SetShowInter(ready and level 1 and not _isIncreasedReward,
-        // OnLevelCompleted, Inter_Debriefing_Middle, showNextController).
-        showNextController();
+        InterstitialShowController.SetShowInter(AdWrapper.Interstitial.IsReady && FakeNumLevel == 1 && !_isIncreasedReward,
+            InterstitialPlacementID.OnLevelCompleted, TrackId.Inter_Debriefing_Middle, showNextController);
     }
 
     private void showNextController()

@@ -6,6 +6,8 @@ using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Scenarios;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Services.Ads;
+using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Scene;
 
@@ -41,6 +43,13 @@ public class DefeatController : ISystem, IController
     public int NumLevel => _numLevel;
 
     private static LevelsManager? Levels => LevelsManager.GetI;
+    private static int FakeNumLevel => Levels?.fakeNumLevel ?? 0;
+
+    /// <summary>
+    /// The first level whose restart may be preceded by an interstitial. The window rules that tune it
+    /// land with the remote values; this is their default.
+    /// </summary>
+    public static int StartInterstitialAfterCompleteLevel = 2;
 
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
@@ -72,7 +81,7 @@ public class DefeatController : ISystem, IController
     /// <summary>Opens the screen after a death on level <paramref name="numLevel"/>; a bonus level offers only the restart.</summary>
     public DefeatController Show(int numLevel, bool isHideSkipButton)
     {
-        // Lands here with the rewarded statistics: RewardStatController.TrackRewarded(RewardedWindow, SkipLevel, Window_Open, fakeNumLevel).
+        RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.SkipLevel, TrackId.Window_Open, FakeNumLevel);
         _numLevel = numLevel;
         ClassSound.InitAndPlay("arterDie", 0.6f, true, false, 0);
         Open();
@@ -134,12 +143,31 @@ public class DefeatController : ISystem, IController
     public void SkipHandler()
     {
         _isClicked = true;
-        // Lands here with the rewarded statistics: TrackRewarded(RewardedWindow, SkipLevel, Button_Click, fakeNumLevel).
+        RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.SkipLevel, TrackId.Button_Click, FakeNumLevel);
         HideButtons();
-        // Lands here with the ad wrapper: when AdWrapper.Rewarded is ready, Show(SkipLevel) with
-        // opened (Track(Reward_Ressurect_Skip, "level", _numLevel), OnOpened), failure (OnFailure,
-        // RestartLevel) and success (OnSuccess, NextLevel). Without a rewarded unit none is ready.
-        RestartLevel();
+        var rewarded = AdWrapper.Rewarded;
+        if (!rewarded.IsReady)
+        {
+            RestartLevel();
+            return;
+        }
+        rewarded.Show(RewardPlacementId.SkipLevel)
+            .OnOpened(() =>
+            {
+                StatsWrapper.Track(TrackId.Reward_Ressurect_Skip, "level", _numLevel);
+                RewardStatController.OnOpened(RewardPlacementId.SkipLevel);
+            })
+            .OnFailure(() =>
+            {
+                RewardStatController.OnFailure(RewardPlacementId.SkipLevel);
+                RestartLevel();
+            })
+            .OnSuccess(() =>
+            {
+                RewardStatController.OnSuccess(RewardPlacementId.SkipLevel);
+                NextLevel();
+            })
+            .OnClosed(null);
     }
 
     /// <summary>The restart button or the autotest timer: restart, through the interstitial gate from the configured level on.</summary>
@@ -147,9 +175,12 @@ public class DefeatController : ISystem, IController
     {
         _isClicked = true;
         HideButtons();
-        // Lands here with the interstitial gate: from GameConditions.startInterstitialAfterCompleteLevel on,
-        // with an interstitial ready, SetShowInter(true, OnLevelFailed, Inter_Ressurect_Revive, RestartLevel).
-        RestartLevel();
+        if (_numLevel < StartInterstitialAfterCompleteLevel || !AdWrapper.Interstitial.IsReady)
+        {
+            RestartLevel();
+            return;
+        }
+        InterstitialShowController.SetShowInter(true, InterstitialPlacementID.OnLevelFailed, TrackId.Inter_Ressurect_Revive, RestartLevel);
     }
 
     public void HideButtons()

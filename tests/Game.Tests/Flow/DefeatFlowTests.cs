@@ -47,4 +47,44 @@ public sealed class DefeatFlowTests
             EventDispatcher.RemoveGlobalListener(LevelsManager.LEVEL_LOADED, Loaded);
         }
     }
+
+    [Fact]
+    public void SkippingForAPaidAdSavesAndLoadsTheNextLevelOnce()
+    {
+        using var log = new LogCapture();
+        using var run = new MainSceneRun(true);
+        run.WaitForLevel("Level_01");
+        var screen = MainSceneRun.Screen<DefeatController>();
+        Die();
+        Assert.True(run.StepUntil(() => screen.IsVisible, 3f), "the defeat screen never opened");
+        Assert.True(run.StepUntil(() => Quendrix.Game.Services.Ads.AdWrapper.Rewarded.IsReady, 3f), "no rewarded ad loaded");
+        run.Host.StepSeconds(0.3f);
+        screen.View!.btnSkipRef!.OnClick();
+        Assert.False(screen.View.btnRestartRef!.SceneObject.ActiveSelf);
+        // The autotest restart falls while the ad plays: the skip still wins, and only once.
+        run.WaitForLevel("Level_02", 20f);
+        Assert.Equal(2, LevelsManager.GetI!.fakeNumLevel);
+        Assert.Equal(2, ClassSharePrefs.CurrentLevel);
+        run.Host.StepSeconds(5f);
+        Assert.Equal(2, LevelsManager.GetI!.fakeNumLevel);
+        Assert.False(screen.IsVisible);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void ADeathOnABonusLevelOffersOnlyTheRestartAtOnce()
+    {
+        using var log = new LogCapture();
+        using var run = new MainSceneRun(true);
+        run.WaitForLevel("Level_01");
+        var screen = MainSceneRun.Screen<DefeatController>();
+        screen.Show(1, true);
+        run.Host.StepSeconds(0.4f);
+        Assert.True(screen.View!.btnRestartRef!.SceneObject.ActiveSelf);
+        Assert.False(screen.View.btnSkipRef!.SceneObject.ActiveSelf);
+        run.Host.StepSeconds(2.5f);
+        Assert.False(screen.View.btnSkipRef.SceneObject.ActiveSelf);
+        Assert.False(screen.IsVisible);
+        Assert.Empty(log.Errors);
+    }
 }

@@ -8,6 +8,7 @@ using Quendrix.Platform.Content;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Scenes;
+using Quendrix.Platform.Services.Ads;
 using Quendrix.Platform.Storage;
 
 namespace Quendrix.Game.Tests.Flow;
@@ -22,10 +23,15 @@ internal sealed class MainSceneRun : IDisposable
     private readonly string _folder;
 
     public HeadlessHost Host { get; } = new();
+    public AdSimulatorSettings Ads { get; }
+    public AdSimulator Network => (AdSimulator)AdNetwork.Current;
     public string PrefsPath { get; }
 
     public MainSceneRun(bool aAutotest, int aSeed = 20261226, Action? aBeforeStart = null)
     {
+        // Ads load quickly and every show is answered by the script (a paid view unless a test says otherwise).
+        Ads = new AdSimulatorSettings { Presentation = AdPresentation.Script, InitSeconds = 0.1f, LoadSeconds = 0.2f, ScriptSeconds = 0.5f };
+        AdNetwork.Current = new AdSimulator(Ads) { ScriptRequested = true };
         var seeded = new Random(aSeed);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
         _folder = Path.Combine(Path.GetTempPath(), "quendrix-flow-" + Guid.NewGuid().ToString("N"));
@@ -74,6 +80,7 @@ internal sealed class MainSceneRun : IDisposable
     {
         AutotestMode.Requested = false;
         Host.Dispose();
+        AdNetwork.Reset();
         Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
         Prefs.Use(PreferenceStore.InMemory());
         try { Directory.Delete(_folder, true); } catch (IOException) { }
