@@ -174,7 +174,7 @@ public class Game : WomAbstractBootstrapper
         // 13 GiftController
         // 14 FreeGiftController
         // 15 HostageGiftController
-        // 16 SettingsController
+        menu.Create<Quendrix.Game.Meta.Settings.SettingsController>(); // 16
         // 17 HostageDefeatController
         // 18 DailyBonusesController
         // 19 MultiplyCoinsController

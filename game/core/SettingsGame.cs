@@ -66,6 +66,9 @@ public class SettingsGame : Behaviour
 
     public bool EnableDebugTools;
 
+    /// <summary>The privacy-policy page the settings screen opens in the system browser.</summary>
+    public string PrivacyPolicyUrl = "";
+
     protected override void Awake()
     {
         GetI = this;
