@@ -3,6 +3,8 @@ using Quendrix.Game.Core.Ui;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.Services.Ads;
 using Quendrix.Game.Services.Analytics;
+using Quendrix.Game.Services.Remote;
+using Quendrix.Game.Screens.Effects;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Timing;
 
@@ -13,8 +15,7 @@ public partial class WeaponBarController
 {
     private static bool IsRewardedReady => AdWrapper.Rewarded.IsReady;
 
-    // The remote switch of the calendar button (NeedDailyB) defaults to on.
-    private static bool IsDailyBonusOn => true;
+    private static bool IsDailyBonusOn => DailyBonusNeedShowConfig.ConfigValue == 1;
 
     private static void TrackWindowOpen()
     {
@@ -142,6 +143,8 @@ public partial class WeaponBarController
     /// <summary>The coins of a reward fly from the coins button to the HUD's coin counter.</summary>
     private void SpawnCoins(int aCount)
     {
-        // The flying coins burst here once the flying-coins controller is in the game.
+        var from = _view?.GetPositionOf(_view.PosForCoinsSpawn) ?? System.Numerics.Vector3.Zero;
+        var to = _inGameController?.GetMoneyBarPosition() ?? System.Numerics.Vector3.Zero;
+        Menu?.GetController<FlyingEffectsController>()?.SpawnCoins(aCount, from, to);
     }
 }

@@ -15,6 +15,7 @@ using PlayerRig = Quendrix.Game.Combat.Player.Player;
 using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.Services.Haptics;
 using Quendrix.Game.Meta.WeaponBar;
+using Quendrix.Game.Services.Remote;
 
 namespace Quendrix.Game.World.Levels;
 
@@ -143,7 +144,7 @@ public partial class LevelsManager
             direct = IsTestGunActivatedFromPromo;
         }
         // A scene without the bar's controller has nothing to close it: its levels start directly.
-        if (!direct && IsUpgradeWindowAllowed(fakeNumLevel) && WeaponBar != null)
+        if (!direct && SolverSystem.GetI is { } rules && rules.GetIsAllowUpgradeWindow(fakeNumLevel) && WeaponBar != null)
         {
             ShowWeaponBar();
             // While the bar is up, the first press on the game surface also starts the level.
@@ -183,16 +184,6 @@ public partial class LevelsManager
     }
 
     private static WeaponBarController? WeaponBar => WomEngine.Current?.Get<Menu>()?.GetController<WeaponBarController>();
-
-    /// <summary>
-    /// The weapon bar opens before a main level from the second level on, when the levels follow the
-    /// saved progress.
-    /// </summary>
-    public static bool IsUpgradeWindowAllowed(int aNumLevel) =>
-        aNumLevel >= ShowUpgradeWindowAfterCompleteLevel && SettingsGame.GetI is { UseLevelsFromShare: true } && !IsBonusLevelLoaded;
-
-    /// <summary>The first level number that opens the weapon bar.</summary>
-    public const int ShowUpgradeWindowAfterCompleteLevel = 2;
 
     /// <summary>Opens the pre-level weapon bar with the player input off.</summary>
     private void ShowWeaponBar()
