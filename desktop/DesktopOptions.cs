@@ -94,6 +94,8 @@ public sealed class DesktopOptions
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new FormatException($"{name} needs a value");
+        if (string.IsNullOrWhiteSpace(args[i + 1]))
+            throw new FormatException($"{name} needs a value, not an empty one");
         return args[++i];
     }
 

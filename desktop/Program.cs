@@ -76,7 +76,7 @@ public static class Program
         }
         using (host)
         {
-            Prepare(o);
+            if (Prepare(o) is { } failed) return failed;
             var shot = o.ScreenshotFrame;
             if (shot > 0)
             {
@@ -85,6 +85,7 @@ public static class Program
             }
             host.Run(o.Frames);
             Prefs.Flush();
+            if (Application.ExitCode != 0) return Application.ExitCode;
             if (shot > 0)
             {
                 if (host.Present.LastScreenshot is { Written: true } s)
@@ -110,7 +111,7 @@ public static class Program
         Application.QuitRequested += onQuit;
         try
         {
-            Prepare(o);
+            if (Prepare(o) is { } failed) return failed;
             const float dt = 1f / 60f;
             for (var frame = 1; !quit && (o.Frames <= 0 || frame <= o.Frames); frame++) host.RunFrame(dt);
             host.Quit();
@@ -120,7 +121,7 @@ public static class Program
         {
             Application.QuitRequested -= onQuit;
         }
-        return 0;
+        return Application.ExitCode;
     }
 
     /// <summary>The local stand-ins of the outside services, as the switches and their settings files say.</summary>
@@ -133,30 +134,65 @@ public static class Program
         if (o.LaunchNotification != null) LocalNotifications.SetLaunchData(o.LaunchNotification);
     }
 
-    /// <summary>Settings from the switches, then the first scene.</summary>
-    private static void Prepare(DesktopOptions o)
+    /// <summary>Settings from the switches, then the first scene; an exit code when the game cannot start.</summary>
+    private static int? Prepare(DesktopOptions o)
     {
         Application.IsDevelopmentBuild = o.Dev;
         Log.OpenFile(Path.Combine(Application.StatePath, "quendrix.log"));
-        Prefs.Open(o.PrefsFile);
+        if (o.PrefsFile != null)
+        {
+            // A file the user named is used as it is or not at all: running on without it would
+            // lose what they play to a store that is never saved.
+            var store = new PreferenceStore(o.PrefsFile);
+            if (store.Problem != null)
+            {
+                Log.Error(store.Problem + "; the game does not start without the preference file it was given.");
+                return 1;
+            }
+            Prefs.Install(store);
+        }
+        else
+        {
+            Prefs.Open();
+        }
         Quendrix.Game.Combat.Input.AutotestMode.Requested = o.Autotest;
         PrepareServices(o);
+        Quendrix.Game.World.Levels.LevelsManager.RequestedStartLevel = o.Level;
         if (o.TestScene != null)
         {
             SceneManager.Register(o.TestScene, TestScenes[o.TestScene]);
             SceneManager.LoadNow(o.TestScene, LoadSceneMode.Single);
-            return;
+            return null;
         }
         // Content names the game's components by type: the game's assembly must be loaded first.
         GC.KeepAlive(typeof(Quendrix.Game.Core.Game).Assembly);
-        GameContent.Initialize();
+        // Without its content, its build list or its main scene the game cannot start: one line, and out.
+        if (!Directory.Exists(GameContent.Root))
+        {
+            Log.Error($"Content folder '{GameContent.Root}' does not exist; the game cannot start.");
+            return 1;
+        }
+        try
+        {
+            GameContent.Initialize();
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
         LocalRemoteConfig.Configure(Path.Combine(GameContent.Root, "services", LocalRemoteConfig.FileName), o.RemoteConfigFile);
         var main = GameContent.MainScene ?? MainSceneName;
         if (!SceneManager.Exists(main))
         {
-            Log.Warning($"The main scene \"{main}\" is not in the content yet; showing an empty scene.");
-            return;
+            Log.Error($"The main scene \"{main}\" is not in the content; the game cannot start.");
+            return 1;
         }
-        SceneManager.LoadNow(main, LoadSceneMode.Single);
+        if (!SceneManager.TryLoadNow(main, LoadSceneMode.Single, out var error))
+        {
+            Log.Error(error!);
+            return 1;
+        }
+        return null;
     }
 }

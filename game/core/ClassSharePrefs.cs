@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Storage;
 
 namespace Quendrix.Game.Core;
@@ -21,6 +22,12 @@ public static class ClassSharePrefs
     /// <summary>The weapon held when nothing was ever selected (the flame thrower).</summary>
     private const int DefaultGun = 6;
 
+    /// <summary>The weapons' indices run 0..6.</summary>
+    private const int GunsCount = 7;
+
+    /// <summary>The shown level numbers must stay far from overflowing when a pass of levels is added.</summary>
+    private const int MaxLevelOffset = int.MaxValue / 2;
+
     private const string KeyGunWasTry = "PREF_GUN_WAS_TRY";
     private const string KeyFirstLaunch = "PREF_FIRST_LAUNCH";
 
@@ -28,9 +35,17 @@ public static class ClassSharePrefs
     public static bool VibroOff { get => GetBool("PREF_VIBRO_OFF"); set => SetBool("PREF_VIBRO_OFF", value); }
     public static bool MusicOff { get => GetBool("PREF_MUSIC_OFF"); set => SetBool("PREF_MUSIC_OFF", value); }
 
-    public static int Coins { get => Prefs.GetInt("PREF_COINS"); set => Prefs.SetInt("PREF_COINS", value); }
-    public static int CurrentLevel { get => Prefs.GetInt("PREF_CUR_LEVEL"); set => Prefs.SetInt("PREF_CUR_LEVEL", value); }
-    public static int PreffLevel { get => Prefs.GetInt("PREF_PREF_LEVEL"); set => Prefs.SetInt("PREF_PREF_LEVEL", value); }
+    /// <summary>The balance; never negative (a saved negative balance reads as 0).</summary>
+    public static int Coins { get => GetIntIn("PREF_COINS", 0, int.MaxValue, 0); set => Prefs.SetInt("PREF_COINS", value); }
+
+    /// <summary>The level's place in the main list, from 1 (0 when none was saved); the level loop checks the top.</summary>
+    public static int CurrentLevel { get => GetIntIn("PREF_CUR_LEVEL", 0, int.MaxValue, 0); set => Prefs.SetInt("PREF_CUR_LEVEL", value); }
+
+    /// <summary>The levels of the passes through the main list already played, added to the shown level number.</summary>
+    public static int PreffLevel { get => GetIntIn("PREF_PREF_LEVEL", 0, MaxLevelOffset, 0); set => Prefs.SetInt("PREF_PREF_LEVEL", value); }
+
+    /// <summary>Adds to a balance without wrapping round: the balance stops at int.MaxValue and never goes below 0.</summary>
+    public static int AddCoins(int aBalance, int aAmount) => (int)Math.Clamp((long)aBalance + aAmount, 0L, int.MaxValue);
     public static int ReviewWinShowed { get => Prefs.GetInt("PREF_REVIWE_SHOWED"); set => Prefs.SetInt("PREF_REVIWE_SHOWED", value); }
     public static int IndSckin { get => Prefs.GetInt("PREF_INDSKIN"); set => Prefs.SetInt("PREF_INDSKIN", value); }
 
@@ -52,7 +67,21 @@ public static class ClassSharePrefs
     /// The selected weapon; 6 when none was ever stored. A stored 0 (the laser) reads back as 0, so
     /// choosing the laser survives a restart.
     /// </summary>
-    public static int IndGunSelected { get => Prefs.GetInt("PREF_GUN", DefaultGun); set => Prefs.SetInt("PREF_GUN", value); }
+    public static int IndGunSelected { get => GetIntIn("PREF_GUN", 0, GunsCount - 1, DefaultGun); set => Prefs.SetInt("PREF_GUN", value); }
+
+    /// <summary>
+    /// A saved integer that must lie in <paramref name="aMin"/>..<paramref name="aMax"/>: a value
+    /// outside (a damaged or edited save) is replaced by <paramref name="aDefault"/> in the store,
+    /// with one warning naming the key, so the rest of the game only ever sees sound values.
+    /// </summary>
+    public static int GetIntIn(string aKey, int aMin, int aMax, int aDefault)
+    {
+        var value = Prefs.GetInt(aKey, aDefault);
+        if (value >= aMin && value <= aMax) return value;
+        Log.Warning($"Saved \"{aKey}\" is {value.ToString(CultureInfo.InvariantCulture)}, outside {aMin.ToString(CultureInfo.InvariantCulture)}..{aMax.ToString(CultureInfo.InvariantCulture)}; {aDefault.ToString(CultureInfo.InvariantCulture)} is used.");
+        Prefs.SetInt(aKey, aDefault);
+        return aDefault;
+    }
 
     /// <summary>The name of a language ("English" when none is stored).</summary>
     public static string Language { get => Prefs.GetString("PREF_LANGUAGE", "English"); set => Prefs.SetString("PREF_LANGUAGE", value); }

@@ -92,6 +92,16 @@ public static class Application
         QuitRequested?.Invoke();
     }
 
+    /// <summary>The process's exit code the game asked for (0 unless it stopped because it could not go on).</summary>
+    public static int ExitCode { get; set; }
+
+    /// <summary>Ends the game because it cannot go on: the process exits with <paramref name="exitCode"/>.</summary>
+    public static void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        Quit();
+    }
+
     /// <summary>
     /// Opens an absolute http or https address in the system browser. Anything else is refused with
     /// a warning. The address goes to the opener as one argument, never through a shell; a failure

@@ -30,7 +30,12 @@ internal static partial class YamlFiles
         {
             var reason = MarkPrefix().Replace(e.Message, "");
             if (e.InnerException is YamlException inner && reason.Length == 0) reason = inner.Message;
-            throw new ContentException(display, (int)e.Start.Line, (int)e.Start.Column, null, reason, e);
+            var (line, column) = ((int)e.Start.Line, (int)e.Start.Column);
+            // The scanner marks a tab in the indentation at the start of the block it was reading
+            // (often 1:1); the tab itself is what the designer has to find.
+            if (reason.Contains("tab", StringComparison.OrdinalIgnoreCase) && FirstIndentTab(text, line) is { } tab)
+                (line, column) = tab;
+            throw new ContentException(display, line, column, null, reason, e);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
@@ -48,6 +53,19 @@ internal static partial class YamlFiles
                 "A content file holds one document; remove the extra '---'.");
         }
         return stream.Documents[0].RootNode;
+    }
+
+    /// <summary>The first tab in a line's indentation at or after <paramref name="fromLine"/> (1-based line and column).</summary>
+    private static (int Line, int Column)? FirstIndentTab(string text, int fromLine)
+    {
+        var lines = text.Split('\n');
+        for (var i = System.Math.Max(0, fromLine - 1); i < lines.Length; i++)
+        {
+            var l = lines[i];
+            for (var c = 0; c < l.Length && (l[c] == ' ' || l[c] == '\t' || l[c] == '-'); c++)
+                if (l[c] == '\t') return (i + 1, c + 1);
+        }
+        return null;
     }
 
     [GeneratedRegex(@"^\(Line: \d+, Col: \d+, Idx: \d+\) - \(Line: \d+, Col: \d+, Idx: \d+\): ")]

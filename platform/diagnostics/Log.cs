@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Quendrix.Platform.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
@@ -9,6 +11,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message, object? C
 /// The engine log: information, warnings and errors with an optional context object.
 /// Lines go to the console, to a log file (when one is opened) and to any listeners;
 /// the last few thousand are kept in memory so tests and the console overlay can read them.
+/// Rich-text markup in a message (colour, bold, size) is kept for the listeners and the kept lines,
+/// which can draw it, and left out of the console and the file, which cannot.
 /// </summary>
 public static class Log
 {
@@ -45,14 +49,14 @@ public static class Log
             if (Recent.Count > MaxRecent) Recent.RemoveRange(0, Recent.Count - MaxRecent);
             if (_file != null)
             {
-                try { _file.WriteLine(Format(entry)); _file.Flush(); }
+                try { _file.WriteLine(Plain(Format(entry))); _file.Flush(); }
                 catch (IOException) { /* a full disk must not stop the game */ }
             }
         }
         if (ToConsole && level >= ConsoleLevel)
         {
             var w = level == LogLevel.Info ? Console.Out : Console.Error;
-            w.WriteLine(Format(entry));
+            w.WriteLine(Plain(Format(entry)));
         }
         Written?.Invoke(entry);
     }
@@ -64,7 +68,20 @@ public static class Log
         return $"{e.Time:HH:mm:ss.fff} {tag} {e.Message}{ctx}";
     }
 
-    /// <summary>Opens (appending) the log file; a failure only disables file logging.</summary>
+    private static readonly Regex Markup = new(@"</?(?:color|b|i|size|material)(?:=[^<>]*)?>", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+
+    /// <summary>The text without rich-text markup tags; other angle brackets (List&lt;int&gt;, a &lt; b) stay.</summary>
+    public static string Plain(string text) => text.IndexOf('<') < 0 ? text : Markup.Replace(text, string.Empty);
+
+    /// <summary>Where the previous run's log is kept: "quendrix.log" keeps "quendrix.previous.log".</summary>
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
+
+    /// <summary>
+    /// Starts a new log file; the one a previous run left there (crashed or not) is kept as
+    /// <see cref="PreviousPath"/>, replacing the one before it. Only a regular file is moved.
+    /// A failure only disables file logging.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -73,7 +90,11 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+                var kind = Storage.FileKinds.Of(path);
+                if (kind is not (Storage.FileKind.Regular or Storage.FileKind.Missing))
+                    throw new IOException($"it is {Storage.FileKinds.Describe(kind)}");
+                if (kind == Storage.FileKind.Regular) File.Move(path, PreviousPath(path), overwrite: true);
+                _file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read));
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

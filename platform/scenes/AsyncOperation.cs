@@ -24,8 +24,11 @@ public sealed class AsyncOperation : YieldInstruction
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>Failed operations (unknown scene) are done at once and never activate.</summary>
+    /// <summary>Failed operations (unknown scene) are done at once and never activate; a load whose content is broken fails when it activates.</summary>
     public bool Failed { get; internal set; }
+
+    /// <summary>Why the operation failed, in one line (null while it has not).</summary>
+    public string? Error { get; internal set; }
 
     public bool AllowSceneActivation
     {

@@ -117,6 +117,7 @@ public static class SceneManager
         {
             Log.Error($"Scene '{name}' is not in the build list or content.");
             op.Failed = true;
+            op.Error = $"Scene '{name}' is not in the build list or content.";
             op.IsDone = true;
             return op;
         }
@@ -140,6 +141,7 @@ public static class SceneManager
         {
             Log.Warning($"Scene '{name}' is not loaded; nothing to unload.");
             op.Failed = true;
+            op.Error = $"Scene '{name}' is not in the build list or content.";
             op.IsDone = true;
             return op;
         }
@@ -170,7 +172,12 @@ public static class SceneManager
             op.Progress = 0.9f;
             if (!op.AllowSceneActivation) return;
             Queue.RemoveAt(0);
-            LoadNow(op.SceneName, op.Mode);
+            LoadNow(op.SceneName, op.Mode, out var error);
+            if (error != null)
+            {
+                op.Failed = true;
+                op.Error = error;
+            }
             op.Complete();
             return;
         }
@@ -190,9 +197,34 @@ public static class SceneManager
         SceneUnloaded?.Invoke(scene);
     }
 
-    /// <summary>Builds and wakes a scene at once.</summary>
+    /// <summary>Builds and wakes a scene at once; a failure is logged and leaves the scene empty.</summary>
     public static SceneT LoadNow(string name, LoadSceneMode mode)
     {
+        var scene = Load(name, mode, out var error);
+        if (error != null) Log.Error(error);
+        return scene;
+    }
+
+    /// <summary>
+    /// Builds and wakes a scene at once; false, with the reason in one line and nothing logged, when
+    /// its content cannot be built (the caller decides whether the game can go on).
+    /// </summary>
+    public static bool TryLoadNow(string name, LoadSceneMode mode, out string? error)
+    {
+        Load(name, mode, out error);
+        return error == null;
+    }
+
+    private static SceneT LoadNow(string name, LoadSceneMode mode, out string? error)
+    {
+        var scene = Load(name, mode, out error);
+        if (error != null) Log.Error(error);
+        return scene;
+    }
+
+    private static SceneT Load(string name, LoadSceneMode mode, out string? error)
+    {
+        error = null;
         if (mode == LoadSceneMode.Single)
             foreach (var s in _world.Scenes.ToArray()) Unload(s);
         var scene = _world.CreateScene(name, BuildIndexOf(name));
@@ -204,17 +236,17 @@ public static class SceneManager
             var keep = _world.ActiveScene;
             _world.SetActiveScene(scene);
             try { build(); }
-            catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
+            catch (Exception e) { error = $"Building scene '{name}' failed: {e}"; }
             finally { if (keep.IsLoaded) _world.SetActiveScene(keep); }
         }
         else
         {
             var source = Sources.Find(s => s.Has(name));
-            if (source == null) Log.Error($"Scene '{name}' has no source.");
+            if (source == null) error = $"Scene '{name}' has no source.";
             else
             {
                 try { scene.Adopt(source.Build(name)); }
-                catch (Exception e) { Log.Error($"Loading scene '{name}' failed: {e.Message}"); }
+                catch (Exception e) { error = $"Loading scene '{name}' failed: {e.Message}"; }
             }
         }
         if (oldActive != _world.ActiveScene) ActiveSceneChanged?.Invoke(oldActive, _world.ActiveScene);

@@ -70,53 +70,152 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole file; throws <see cref="InvalidDataException"/> or <see cref="JsonException"/> when it is not one.</summary>
-    public static Dictionary<string, PreferenceValue> Read(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("the file is not a JSON object");
-        if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out var f) || f != Format)
-            throw new InvalidDataException($"missing or unknown \"format\" (expected {Format})");
-        if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("missing \"values\" object");
+    /// <summary>What a read kept, and what it had to leave out (one reason per bad entry or damage).</summary>
+    public sealed record ReadResult(Dictionary<string, PreferenceValue> Values, IReadOnlyList<string> Problems);
 
-        var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        foreach (var entry in values.EnumerateObject())
-            result[entry.Name] = ReadValue(entry);
-        return result;
+    /// <summary>
+    /// Reads a file, keeping every entry it can: a bad entry (an unknown or doubled tag, a number
+    /// that is not a whole number in range, a value of the wrong kind) is left out with a reason, and
+    /// a file that breaks off or is damaged keeps the entries that came complete before the damage.
+    /// A file of another format keeps nothing: its entries may mean something else.
+    /// </summary>
+    public static ReadResult Read(byte[] bytes)
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                problems.Add("the file is not a JSON object");
+                return new ReadResult(values, problems);
+            }
+            var formatSeen = false;
+            var valuesSeen = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString();
+                reader.Read();
+                if (name == "format")
+                {
+                    if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var f) || f != Format)
+                    {
+                        problems.Add($"unknown \"format\" (expected {Format})");
+                        return new ReadResult(values, problems);
+                    }
+                    formatSeen = true;
+                }
+                else if (name == "values" && reader.TokenType == JsonTokenType.StartObject)
+                {
+                    if (!formatSeen)
+                    {
+                        problems.Add($"missing \"format\" before the values (expected {Format})");
+                        return new ReadResult(values, problems);
+                    }
+                    valuesSeen = true;
+                    ReadValues(ref reader, values, problems);
+                }
+                else
+                {
+                    reader.Skip();
+                }
+            }
+            if (!formatSeen) problems.Add($"missing \"format\" (expected {Format})");
+            else if (!valuesSeen) problems.Add("missing \"values\" object");
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // InvalidOperationException: a name that is not valid UTF-8.
+            problems.Add($"the file breaks off or is damaged after byte {reader.BytesConsumed} ({FirstLine(e.Message)})");
+        }
+        return new ReadResult(values, problems);
     }
 
-    private static PreferenceValue ReadValue(JsonProperty entry)
+    private static void ReadValues(ref Utf8JsonReader reader, Dictionary<string, PreferenceValue> values, List<string> problems)
     {
-        var e = entry.Value;
-        if (e.ValueKind != JsonValueKind.Object)
-            throw Bad(entry.Name, "is not an object");
-        using var fields = e.EnumerateObject();
-        if (!fields.MoveNext())
-            throw Bad(entry.Name, "has no value");
-        var field = fields.Current;
-        if (fields.MoveNext())
-            throw Bad(entry.Name, "has more than one value");
-
-        var v = field.Value;
-        switch (field.Name)
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            case IntTag when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
-                return PreferenceValue.Of(i);
-            case FloatTag when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var x) && float.IsFinite(x):
-                return PreferenceValue.Of(x);
-            case FloatTag when v.ValueKind == JsonValueKind.String && NonFinite(v.GetString()) is { } special:
-                return PreferenceValue.Of(special);
-            case StringTag when v.ValueKind == JsonValueKind.String:
-                return PreferenceValue.Of(v.GetString()!);
-            case IntTag or FloatTag or StringTag:
-                throw Bad(entry.Name, $"has a {field.Name} tag with a {v.ValueKind} value out of range or of the wrong kind");
-            default:
-                throw Bad(entry.Name, $"has an unknown type tag \"{field.Name}\"");
+            var key = reader.GetString()!;
+            reader.Read();
+            var value = ReadEntry(ref reader, key, out var problem);
+            if (problem != null)
+            {
+                problems.Add(problem);
+                continue;
+            }
+            if (!values.TryAdd(key, value!.Value))
+            {
+                // Which of two copies was meant cannot be told; the first is kept, as a reader that stops there would.
+                problems.Add($"entry \"{key}\" is given twice (the first is kept)");
+            }
         }
     }
+
+    /// <summary>One entry's value, or null with the reason it cannot be read; the reader ends on the entry's last token.</summary>
+    private static PreferenceValue? ReadEntry(ref Utf8JsonReader reader, string key, out string? problem)
+    {
+        problem = null;
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            problem = $"entry \"{key}\" is not an object";
+            return null;
+        }
+        PreferenceValue? value = null;
+        var tags = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var tag = reader.GetString();
+            reader.Read();
+            tags++;
+            if (tags > 1)
+            {
+                reader.Skip();
+                problem = $"entry \"{key}\" has more than one value";
+                continue;
+            }
+            value = ReadTagged(ref reader, key, tag, out problem);
+        }
+        if (tags == 0) problem = $"entry \"{key}\" has no value";
+        return problem == null ? value : null;
+    }
+
+    private static PreferenceValue? ReadTagged(ref Utf8JsonReader reader, string key, string? tag, out string? problem)
+    {
+        problem = null;
+        var token = reader.TokenType;
+        try
+        {
+            switch (tag)
+            {
+                // A whole number as written: 1.5, 1e2 and 2147483648 are not an int this store wrote.
+                case IntTag when token == JsonTokenType.Number && IsPlainInteger(reader.ValueSpan) && reader.TryGetInt32(out var i):
+                    return PreferenceValue.Of(i);
+                case FloatTag when token == JsonTokenType.Number && reader.TryGetSingle(out var x) && float.IsFinite(x):
+                    return PreferenceValue.Of(x);
+                case FloatTag when token == JsonTokenType.String && NonFinite(reader.GetString()) is { } special:
+                    return PreferenceValue.Of(special);
+                case StringTag when token == JsonTokenType.String:
+                    return PreferenceValue.Of(reader.GetString()!);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Text that is valid JSON but not valid UTF-16 (an unpaired surrogate escape).
+            problem = $"entry \"{key}\" holds text that is not valid Unicode";
+            return null;
+        }
+        reader.Skip();
+        problem = tag is IntTag or FloatTag or StringTag
+            ? $"entry \"{key}\" has a {tag} tag with a {token} value out of range or of the wrong kind"
+            : $"entry \"{key}\" has an unknown type tag \"{tag}\"";
+        return null;
+    }
+
+    private static bool IsPlainInteger(ReadOnlySpan<byte> digits) => !digits.ContainsAny((byte)'.', (byte)'e', (byte)'E');
+
+    private static string FirstLine(string text) => text.Split('\n')[0].Trim();
 
     private static float? NonFinite(string? text) => text switch
     {
@@ -125,6 +224,4 @@ internal static class PreferenceFile
         "-Infinity" => float.NegativeInfinity,
         _ => null,
     };
-
-    private static InvalidDataException Bad(string key, string problem) => new($"entry \"{key}\" {problem}");
 }

@@ -12,11 +12,17 @@ namespace Quendrix.Platform.Storage;
 /// <see cref="Save"/> (and <see cref="Flush"/>/<see cref="Dispose"/>), and only when something
 /// changed. A save writes a temporary file next to the real one, flushes it to disk and renames it
 /// over the old file, so a crash or a kill at any moment leaves either the old or the new file,
-/// never a partial one. A file that cannot be read is moved aside (name.corrupt-&lt;time&gt;) with
-/// a warning and the store starts empty.
+/// never a partial one. A damaged file keeps every entry that can still be read: the bad entries are
+/// left out with one warning, and the original file is kept beside it (name.corrupt-&lt;time&gt;).
 /// </para>
 /// <para>
-/// Asking for a value as another type than it was written with answers the default. Strings
+/// Only a regular file is ever read, set aside or replaced. A directory, a device, a FIFO, a
+/// symbolic link, a file that cannot be opened or one larger than <see cref="MaxFileBytes"/> is left
+/// as it is: the store then lives in memory only and <see cref="Problem"/> says why in one line.
+/// </para>
+/// <para>
+/// Asking for a value as another type than it was written with answers the default, with one
+/// warning per key. Strings
 /// holding unpaired UTF-16 surrogates cannot be written as JSON text; such characters are saved as
 /// U+FFFD.
 /// </para>
@@ -26,18 +32,31 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Name of the preference file in the user's data folder.</summary>
     public const string DefaultFileName = "prefs.json";
 
+    /// <summary>The largest preference file read (a few kilobytes is normal).</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     private const string TempSuffix = ".tmp";
 
     private readonly object _gate = new();
     private readonly Dictionary<string, PreferenceValue> _values;
+    private readonly HashSet<string> _warnedKinds = new(StringComparer.Ordinal);
     private bool _dirty;
+    private readonly bool _detached;
 
     /// <summary>Opens the store kept in <paramref name="path"/>, reading the file when it exists.</summary>
     public PreferenceStore(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FilePath = Path.GetFullPath(path);
-        _values = Load(FilePath);
+        _values = Load(FilePath, out var problem, out var salvaged);
+        Problem = problem;
+        _detached = problem != null;
+        if (salvaged)
+        {
+            // Write the kept entries at once, so the next start does not set the same damage aside again.
+            _dirty = true;
+            Save();
+        }
     }
 
     private PreferenceStore()
@@ -55,6 +74,13 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The file behind the store, or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>
+    /// Why the file is not used (it is not a regular file, cannot be opened or is too large), in one
+    /// line without a closing full stop; null when it is. The store then keeps its values in memory
+    /// and never writes.
+    /// </summary>
+    public string? Problem { get; }
+
     /// <summary>True when a write has happened since the last successful save.</summary>
     public bool HasUnsavedChanges
     {
@@ -68,21 +94,36 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
-            return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            if (v.Kind == PreferenceKind.Int) return v.Int;
+            WarnKind(key, v.Kind, PreferenceKind.Int);
+            return defaultValue;
+        }
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
-            return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            if (v.Kind == PreferenceKind.Float) return v.Float;
+            WarnKind(key, v.Kind, PreferenceKind.Float);
+            return defaultValue;
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
-            return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            if (v.Kind == PreferenceKind.String) return v.Text!;
+            WarnKind(key, v.Kind, PreferenceKind.String);
+            return defaultValue;
+        }
     }
 
     /// <summary>The type the key was written as, or null when it is not set.</summary>
@@ -92,6 +133,14 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
             return _values.TryGetValue(key, out var v) ? v.Kind : null;
     }
+
+    private void WarnKind(string key, PreferenceKind stored, PreferenceKind asked)
+    {
+        if (_warnedKinds.Add(key))
+            Log.Warning($"Preference \"{key}\" is stored as {Tag(stored)} but read as {Tag(asked)}; its default is used.");
+    }
+
+    private static string Tag(PreferenceKind kind) => kind.ToString().ToLowerInvariant();
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
@@ -141,7 +190,7 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             if (!_dirty) return true;
-            if (FilePath == null)
+            if (FilePath == null || _detached)
             {
                 _dirty = false;
                 return true;
@@ -193,39 +242,69 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static Dictionary<string, PreferenceValue> Load(string path)
+    private static Dictionary<string, PreferenceValue> Load(string path, out string? problem, out bool salvaged)
     {
-        RemoveStaleTemporaries(path);
-        if (!File.Exists(path))
-            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        problem = null;
+        salvaged = false;
+        var empty = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        const string inMemory = "it is left as it is";
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing)
+        {
+            RemoveStaleTemporaries(path);
+            return empty;
+        }
+        if (kind != FileKind.Regular)
+        {
+            problem = $"Preference file '{path}' is {FileKinds.Describe(kind)}; {inMemory}";
+            return empty;
+        }
+        byte[] bytes;
         try
         {
-            return PreferenceFile.Read(File.ReadAllBytes(path));
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileBytes)
+            {
+                problem = $"Preference file '{path}' is larger than {MaxFileBytes >> 20} MiB; {inMemory}";
+                return empty;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException
-                                       or InvalidDataException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // InvalidOperationException comes from text that is valid JSON but not valid UTF-16
-            // (unpaired surrogate escapes).
-            MoveAside(path, e.Message);
-            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            problem = $"Preference file '{path}' cannot be read ({e.Message}); {inMemory}";
+            return empty;
         }
+        RemoveStaleTemporaries(path);
+        var read = PreferenceFile.Read(bytes);
+        if (read.Problems.Count == 0) return read.Values;
+        salvaged = true;
+        KeepAside(path, bytes, read);
+        return read.Values;
     }
 
-    private static void MoveAside(string path, string reason)
+    /// <summary>Keeps a copy of a damaged file beside it, and says in one warning what was left out.</summary>
+    private static void KeepAside(string path, byte[] original, PreferenceFile.ReadResult read)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.corrupt-{stamp}";
         for (var n = 2; File.Exists(target); n++)
             target = $"{path}.corrupt-{stamp}-{n}";
+        var what = string.Join("; ", read.Problems);
+        var kept = read.Values.Count == 1 ? "1 entry" : $"{read.Values.Count} entries";
         try
         {
-            File.Move(path, target);
-            Log.Warning($"Preference file '{path}' is unreadable ({reason}); moved it to '{target}' and started from defaults.");
+            using (var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                copy.Write(original);
+                copy.Flush(flushToDisk: true);
+            }
+            Log.Warning($"Preference file '{path}' is damaged ({what}); kept the {kept} that could be read, the original is kept as '{target}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preference file '{path}' is unreadable ({reason}) and could not be moved aside ({e.Message}); started from defaults.");
+            Log.Warning($"Preference file '{path}' is damaged ({what}); kept the {kept} that could be read, but could not keep a copy of the original ({e.Message}).");
         }
     }
 

@@ -1,3 +1,5 @@
+using Quendrix.Platform.Diagnostics;
+
 namespace Quendrix.Platform.Storage;
 
 /// <summary>
@@ -27,11 +29,19 @@ public static class Prefs
     public static PreferenceStore Open(string? path = null)
     {
         var store = new PreferenceStore(path ?? PreferenceStore.DefaultPath);
+        if (store.Problem != null) Log.Warning(store.Problem + "; the preferences are kept in memory only.");
+        Install(store);
+        return store;
+    }
+
+    /// <summary>Makes an opened store current, after saving the previous one; the store is saved again when the process exits.</summary>
+    public static void Install(PreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
         var previous = Interlocked.Exchange(ref _current, store);
         previous.Flush();
         if (Interlocked.Exchange(ref _exitHooked, 1) == 0)
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Current.Flush();
-        return store;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);

@@ -40,6 +40,9 @@ public class ScenesLoaderSystem : Behaviour
 
     private AsyncOperation? _operation;
     private LevelLoadedCallback? _levelLoadedCallback;
+
+    /// <summary>A scene could not be loaded (missing or broken content); its error is already logged.</summary>
+    public event Action<string>? EventLoadFailed;
     private float _progress;
     private string _nextScene = "";
 
@@ -192,9 +195,16 @@ public class ScenesLoaderSystem : Behaviour
             panelLoading?.SetActive(false);
             HasCurrentScene = false;
             CurrentScene = "";
+            EventLoadFailed?.Invoke(aSceneName);
             return;
         }
         _operation = SceneManager.LoadSceneAsync(aSceneName, LoadSceneMode.Additive);
+        // A scene whose content is broken loads empty (the error is logged) and never reports in:
+        // whoever waits for it must hear of it. The empty scene stays current, so the next change unloads it.
+        _operation.Completed += op =>
+        {
+            if (op.Failed) EventLoadFailed?.Invoke(aSceneName);
+        };
         _operation.Priority = loadThreadPriority;
         _operation.AllowSceneActivation = false;
         _progress = 0f;

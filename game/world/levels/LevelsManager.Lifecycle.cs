@@ -109,6 +109,7 @@ public partial class LevelsManager
         }
         _isLevelEnded = false;
         _isLoading = false;
+        _failedLoadsInARow = 0;
         curLevel.AddListener(Level.EVENT_WIN, LevelCompleted);
         curLevel.AddListener(Level.EVENT_START, LevelStarted);
         curLevel.AddListener(Level.EVENT_FAIL, PlayerDied);

@@ -11,6 +11,7 @@ using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.World.Stages;
+using Quendrix.Platform.App;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Scene;
@@ -109,6 +110,12 @@ public partial class LevelsManager : EventDispatcher
     private TransitionController? Transition =>
         _transitionController ?? WomEngine.Current?.Get<Menu>()?.GetController<TransitionController>();
 
+    /// <summary>
+    /// The shown level number the next start of the loop goes to instead of the saved one (the
+    /// desktop's --level switch). Used once; the progress is saved as that level.
+    /// </summary>
+    public static int? RequestedStartLevel;
+
     /// <summary>Starts the level loop, once, a few seconds after the game's start.</summary>
     public void activate()
     {
@@ -125,12 +132,24 @@ public partial class LevelsManager : EventDispatcher
                 SetFakeLevel(numLevel);
                 return;
             }
+            if (MainLevelsCount > 0 && ClassSharePrefs.CurrentLevel > MainLevelsCount)
+            {
+                // A place past the end of the list would show a level number the list never reaches.
+                A.Warning($"Saved \"PREF_CUR_LEVEL\" is {ClassSharePrefs.CurrentLevel}, past the {MainLevelsCount} main levels; level {MainLevelsCount} is used.", this);
+                ClassSharePrefs.CurrentLevel = MainLevelsCount;
+            }
             numLevel = Math.Max(1, ClassSharePrefs.CurrentLevel);
             fakeNumLevel = numLevel + ClassSharePrefs.PreffLevel;
             if (ClassSharePrefs.IsVersionWithBonusWindow == 0)
             {
                 ClassSharePrefs.PreffNextNumLevelToUnlockBonusLevel = fakeNumLevel - 1;
                 ClassSharePrefs.IsVersionWithBonusWindow = 1;
+            }
+            if (RequestedStartLevel is int start && start >= 1)
+            {
+                RequestedStartLevel = null;
+                SetFakeLevel(start);
+                return;
             }
         }
         if (!useSaved)
@@ -226,7 +245,33 @@ public partial class LevelsManager : EventDispatcher
         isPreffLevelCalculated = true;
 
         PartsSlicedСontainer.GetI.clear();
-        ScenesLoaderSystem.GetI.UnloadCurrentAndLoad(name, levelLoaded);
+        var loader = ScenesLoaderSystem.GetI;
+        loader.EventLoadFailed -= LevelLoadFailed;
+        loader.EventLoadFailed += LevelLoadFailed;
+        loader.UnloadCurrentAndLoad(name, levelLoaded);
+    }
+
+    // Level loads that failed since the last one that worked.
+    private int _failedLoadsInARow;
+
+    /// <summary>
+    /// A level whose scene cannot be loaded is skipped (its error is already logged) and play goes
+    /// on with the next one; when none of them loads, the game cannot go on and stops.
+    /// </summary>
+    private void LevelLoadFailed(string aSceneName)
+    {
+        if (aSceneName != nameScenesLevel || !_isLoading) return;
+        _failedLoadsInARow++;
+        if (_failedLoadsInARow > MainLevelsCount + 1)
+        {
+            A.Error("LevelsManager: no level can be loaded; the game stops.", this);
+            Application.Quit(1);
+            return;
+        }
+        A.Warning($"LevelsManager: level \"{aSceneName}\" cannot be loaded; it is skipped.", this);
+        if (IsBonusLevelLoaded) ClassSharePrefs.IsNeedBonusLevel = 0;
+        else CalculateNextLevel();
+        LoadLevel();
     }
 
     /// <summary>The scene of the next load: the due bonus level, the level of the main list or a random main level.</summary>

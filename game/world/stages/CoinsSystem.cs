@@ -81,7 +81,7 @@ public class CoinsSystem : Behaviour
     /// </summary>
     public void addCoins(int value, bool isWithSOund)
     {
-        totalCoins += value;
+        totalCoins = ClassSharePrefs.AddCoins(totalCoins, value);
         showTextCoins(totalCoins);
         ClassSharePrefs.Coins = totalCoins;
         Prefs.Save();
@@ -92,15 +92,15 @@ public class CoinsSystem : Behaviour
     public void addCoinСumulative(int aUnitСost)
     {
         if (isLockReceive) return;
-        cumulativeCoinsTotal += aUnitСost;
-        showTextCoins(totalCoins + cumulativeCoinsTotal);
+        cumulativeCoinsTotal = ClassSharePrefs.AddCoins(cumulativeCoinsTotal, aUnitСost);
+        showTextCoins(ClassSharePrefs.AddCoins(totalCoins, cumulativeCoinsTotal));
         coinsGeted(true);
     }
 
     /// <summary>A main level is won: the pending coins join the saved balance.</summary>
     public void summСumulativeToTotal()
     {
-        totalCoins += cumulativeCoinsTotal;
+        totalCoins = ClassSharePrefs.AddCoins(totalCoins, cumulativeCoinsTotal);
         showTextCoins(totalCoins);
         ClassSharePrefs.Coins = totalCoins;
         cumulativeCoinsTotal = 0;
@@ -142,7 +142,7 @@ public class CoinsSystem : Behaviour
     /// <summary>Adds one coin, shows and saves it.</summary>
     public void addCoin()
     {
-        totalCoins++;
+        totalCoins = ClassSharePrefs.AddCoins(totalCoins, 1);
         showTextCoins(totalCoins);
         ClassSharePrefs.Coins = totalCoins;
     }

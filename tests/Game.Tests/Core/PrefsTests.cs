@@ -95,11 +95,11 @@ public sealed class PrefsTests : IDisposable
         var accessor = Table.Single(a => a.Name == aName);
         Assert.Equal(accessor.Default, accessor.Get());
 
-        object written = accessor.Default is bool b ? !b : 42;
+        object written = accessor.Default is bool b ? !b : 5;
         accessor.Set(written);
 
         Assert.Equal(written, accessor.Get());
-        Assert.Equal(written is bool w ? (w ? 1 : 0) : 42, _store.GetInt(accessor.Key, -1));
+        Assert.Equal(written is bool w ? (w ? 1 : 0) : 5, _store.GetInt(accessor.Key, -1));
     }
 
     [Fact]
@@ -225,4 +225,58 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(6, ClassSharePrefs.IndGunSelected);
         Assert.True(ClassSharePrefs.IsFirstLaunch);
     }
+
+    /// <summary>Values a damaged or edited save can hold: each reads as its default, with one warning naming the key.</summary>
+    public static TheoryData<string, int, int> OutOfRange => new()
+    {
+        { "PREF_GUN", -1, 6 },
+        { "PREF_GUN", 7, 6 },
+        { "PREF_GUN", 99, 6 },
+        { "PREF_GUN", int.MinValue, 6 },
+        { "PREF_GUN", int.MaxValue, 6 },
+        { "PREF_COINS", -5, 0 },
+        { "PREF_COINS", int.MinValue, 0 },
+        { "PREF_CUR_LEVEL", -3, 0 },
+        { "PREF_PREF_LEVEL", -100, 0 },
+        { "PREF_PREF_LEVEL", int.MaxValue, 0 },
+    };
+
+    private static int Read(string aKey) => aKey switch
+    {
+        "PREF_GUN" => ClassSharePrefs.IndGunSelected,
+        "PREF_COINS" => ClassSharePrefs.Coins,
+        "PREF_CUR_LEVEL" => ClassSharePrefs.CurrentLevel,
+        _ => ClassSharePrefs.PreffLevel,
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void ASavedValueOutOfRangeReadsAsItsDefaultWithOneWarning(string aKey, int aStored, int aDefault)
+    {
+        using var log = new Quendrix.Game.Tests.Framework.LogCapture();
+        _store.SetInt(aKey, aStored);
+
+        Assert.Equal(aDefault, Read(aKey));
+        Assert.Equal(aDefault, Read(aKey));
+        Assert.Equal(aDefault, _store.GetInt(aKey, -1));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains(aKey, warning.Message);
+    }
+
+    [Fact]
+    public void AValueStoredUnderTheWrongTagReadsAsTheDefaultWithAWarning()
+    {
+        using var log = new Quendrix.Game.Tests.Framework.LogCapture();
+        _store.SetString("PREF_COINS", "15");
+        Assert.Equal(0, ClassSharePrefs.Coins);
+        Assert.Contains("PREF_COINS", Assert.Single(log.Warnings).Message);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1000, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 25, int.MaxValue)]
+    [InlineData(10, -25, 0)]
+    [InlineData(100, 25, 125)]
+    public void CoinsSaturateInsteadOfWrappingRound(int aBalance, int aAdded, int aExpected) =>
+        Assert.Equal(aExpected, ClassSharePrefs.AddCoins(aBalance, aAdded));
 }

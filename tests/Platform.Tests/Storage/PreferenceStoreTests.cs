@@ -84,6 +84,11 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(written == PreferenceKind.Int ? 5 : -1, store.GetInt("k", -1));
         Assert.Equal(written == PreferenceKind.Float ? 5f : -1f, store.GetFloat("k", -1f));
         Assert.Equal(written == PreferenceKind.String ? "5" : "none", store.GetString("k", "none"));
+        // Never silently: one warning names the key, however often it is read wrongly.
+        store.GetInt("k", -1);
+        store.GetString("k", "none");
+        var warning = Assert.Single(Warnings(LogLevel.Warning));
+        Assert.Contains("\"k\"", warning);
 
         // Writing another type replaces the old one.
         store.SetInt("k", 9);
@@ -205,35 +210,32 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, new PreferenceStore(nested).GetInt("x"));
     }
 
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static byte[] WithValues(string values) => Utf8("{\"format\":1,\"values\":{" + values + "}}");
+
+    /// <summary>Files of which nothing can be kept: not a preference file at all, or one of another format.</summary>
     public static TheoryData<string, byte[]> UnreadableFiles => new()
     {
         { "empty", [] },
-        { "truncated", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":{\"int\":") },
         { "binary", [0xFF, 0xFE, 0x00, 0x13, 0x88, 0x01] },
-        { "array", Encoding.UTF8.GetBytes("[1,2,3]") },
-        { "no format", Encoding.UTF8.GetBytes("{\"values\":{}}") },
-        { "future format", Encoding.UTF8.GetBytes("{\"format\":2,\"values\":{}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":{\"int\":99999999999}}}") },
-        { "int as text", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":{\"int\":\"5\"}}}") },
-        { "unknown tag", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":{\"bool\":true}}}") },
-        { "two tags", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":{\"int\":1,\"string\":\"x\"}}}") },
-        { "bad float text", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":{\"float\":\"nan\"}}}") },
-        { "unpaired surrogate", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"a\":{\"string\":\"\\uD800\"}}}") },
+        { "array", Utf8("[1,2,3]") },
+        { "no format", Utf8("{\"values\":{\"a\":{\"int\":1}}}") },
+        { "future format", Utf8("{\"format\":2,\"values\":{\"a\":{\"int\":1}}}") },
     };
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_file_is_moved_aside_and_defaults_are_served(string why, byte[] content)
+    public void An_unreadable_file_is_kept_beside_and_defaults_are_served(string why, byte[] content)
     {
         File.WriteAllBytes(PrefsFile, content);
 
         var store = new PreferenceStore(PrefsFile);
 
         Assert.Empty(store.Keys);
+        Assert.Null(store.Problem);
         Assert.Equal(7, store.GetInt("a", 7));
-        var names = _dir.Names();
-        var aside = Assert.Single(names);
-        Assert.StartsWith("prefs.json.corrupt-", aside);
+        var aside = Assert.Single(_dir.Names(), n => n.StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllBytes(_dir.File(aside)));
         var warning = Assert.Single(Warnings(LogLevel.Warning));
         Assert.Contains(PrefsFile, warning);
@@ -246,6 +248,114 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(File.Exists(_dir.File(aside)), why);
     }
 
+    /// <summary>One bad entry among good ones: the good ones are kept, the bad one is named.</summary>
+    public static TheoryData<string, string> BadEntries => new()
+    {
+        { "int out of range", "\"bad\":{\"int\":2147483648}" },
+        { "int far out of range", "\"bad\":{\"int\":99999999999}" },
+        { "int with a fraction", "\"bad\":{\"int\":1.5}" },
+        { "int with an exponent", "\"bad\":{\"int\":1e2}" },
+        { "int as text", "\"bad\":{\"int\":\"5\"}" },
+        { "unknown tag", "\"bad\":{\"bool\":true}" },
+        { "two tags", "\"bad\":{\"int\":1,\"string\":\"x\"}" },
+        { "a tag twice", "\"bad\":{\"int\":1,\"int\":2}" },
+        { "no tag", "\"bad\":{}" },
+        { "not an object", "\"bad\":[1,{\"int\":2}]" },
+        { "bad float text", "\"bad\":{\"float\":\"nan\"}" },
+        { "unpaired surrogate", "\"bad\":{\"string\":\"\\uD800\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_left_out_and_every_readable_one_is_kept(string why, string bad)
+    {
+        var content = WithValues("\"coins\":{\"int\":120}," + bad + ",\"name\":{\"string\":\"Ann\"}");
+        File.WriteAllBytes(PrefsFile, content);
+
+        var store = new PreferenceStore(PrefsFile);
+
+        Assert.Equal(["coins", "name"], store.Keys.Order(StringComparer.Ordinal).ToArray());
+        Assert.Equal(120, store.GetInt("coins"));
+        Assert.Equal("Ann", store.GetString("name"));
+        var warning = Assert.Single(Warnings(LogLevel.Warning));
+        Assert.Contains("\"bad\"", warning);
+        var aside = Assert.Single(_dir.Names(), n => n.StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllBytes(_dir.File(aside)));
+        // The kept entries are already written back: a kill now loses nothing, and the next start is clean.
+        Log.ClearEntries();
+        var again = new PreferenceStore(PrefsFile);
+        Assert.Equal(120, again.GetInt("coins"));
+        Assert.False(again.HasKey("bad"), why);
+        Assert.Empty(Warnings(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_key_given_twice_keeps_the_first_and_says_so()
+    {
+        File.WriteAllBytes(PrefsFile, WithValues("\"k\":{\"int\":1},\"k\":{\"int\":2}"));
+        var store = new PreferenceStore(PrefsFile);
+        Assert.Equal(1, store.GetInt("k"));
+        Assert.Contains("\"k\"", Assert.Single(Warnings(LogLevel.Warning)));
+    }
+
+    /// <summary>A good file of several entries, and its entries in file order.</summary>
+    private byte[] GoodFile(out (string Key, int Value)[] entries)
+    {
+        entries = Enumerable.Range(0, 8).Select(i => ($"key{i}", i * 111)).ToArray();
+        using (var store = new PreferenceStore(PrefsFile))
+            foreach (var (k, v) in entries) store.SetInt(k, v);
+        return File.ReadAllBytes(PrefsFile);
+    }
+
+    [Fact]
+    public void A_file_cut_short_keeps_every_entry_that_came_before_the_cut()
+    {
+        var good = GoodFile(out var entries);
+        foreach (var length in new[] { 1, 10, good.Length / 4, good.Length / 2, good.Length * 3 / 4, good.Length - 3, good.Length - 2 })
+        {
+            // (The last byte is the closing newline; everything shorter breaks off inside the JSON.)
+            var cut = good[..length];
+            File.WriteAllBytes(PrefsFile, cut);
+            foreach (var n in _dir.Names().Where(n => n.Contains(".corrupt-"))) File.Delete(_dir.File(n));
+
+            var store = new PreferenceStore(PrefsFile);
+
+            var text = Encoding.UTF8.GetString(cut);
+            foreach (var (k, v) in entries)
+            {
+                // An entry whose closing brace made it into the cut part is complete.
+                var at = text.IndexOf($"\"{k}\"", StringComparison.Ordinal);
+                var complete = at >= 0 && text.IndexOf('}', at) >= 0;
+                Assert.True(complete == store.HasKey(k), $"cut at {length}: {k} kept {store.HasKey(k)}");
+                if (complete) Assert.Equal(v, store.GetInt(k));
+            }
+            var aside = Assert.Single(_dir.Names(), n => n.Contains(".corrupt-"));
+            Assert.Equal(cut, File.ReadAllBytes(_dir.File(aside)));
+        }
+    }
+
+    [Fact]
+    public void Random_byte_flips_never_throw_and_leave_a_usable_store()
+    {
+        var good = GoodFile(out var entries);
+        var random = new Random(1801);
+        for (var round = 0; round < 200; round++)
+        {
+            var bad = (byte[])good.Clone();
+            for (var flips = random.Next(1, 4); flips > 0; flips--) bad[random.Next(bad.Length)] ^= (byte)(1 << random.Next(8));
+            File.WriteAllBytes(PrefsFile, bad);
+
+            var store = new PreferenceStore(PrefsFile);
+
+            // A flip may damage an entry or change a digit or a letter of it, but the store stays
+            // usable and everything it kept was in the file.
+            Assert.True(store.Keys.Count <= entries.Length);
+            store.SetInt("after", round);
+            Assert.True(store.Save());
+            Assert.Equal(round, new PreferenceStore(PrefsFile).GetInt("after"));
+        }
+    }
+
     [Fact]
     public void Repeated_corruption_does_not_overwrite_an_earlier_set_aside_copy()
     {
@@ -254,7 +364,7 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllText(PrefsFile, "second");
         _ = new PreferenceStore(PrefsFile);
 
-        var contents = _dir.Names().Select(n => File.ReadAllText(_dir.File(n))).Order().ToArray();
+        var contents = _dir.Names().Where(n => n.Contains(".corrupt-")).Select(n => File.ReadAllText(_dir.File(n))).Order().ToArray();
         Assert.Equal(["first", "second"], contents);
     }
 }
