@@ -178,9 +178,14 @@ internal sealed class CapBuilder
                 state[cur] = 2;
                 _loopPoints.Add(pa[cur]);
                 var at = pb[cur];
-                if (at == first) { closed = true; break; }
-                var next = NextEdge(cur, at);
-                if (next < 0) break;
+                // Back at the start point the loop closes only if the turn there leads into its first edge: where
+                // another loop touches that point, the first edge may belong to the other corner, and closing at once
+                // would pair the corners wrongly (a loop crossing itself, a cap spanning a hole).
+                var next = NextEdge(cur, at, unusedOnly: false);
+                if (next == e0) { closed = true; break; }
+                // A turn into another used edge only comes from rounding: go on by the best unused one.
+                if (next >= 0 && state[next] != 1) next = NextEdge(cur, at, unusedOnly: true);
+                if (next < 0) { closed = at == first; break; }
                 cur = next;
             }
             var count = _loopPoints.Count - start;
@@ -228,8 +233,12 @@ internal sealed class CapBuilder
         System.Array.Resize(ref _idPoint, size);
     }
 
-    /// <summary>The unused outline edge leaving <paramref name="at"/>; with several, the sharpest left turn.</summary>
-    private int NextEdge(int incoming, int at)
+    /// <summary>
+    /// The outline edge leaving <paramref name="at"/> that follows <paramref name="incoming"/>: with several, the
+    /// sharpest left turn, among used edges too unless <paramref name="unusedOnly"/> (so that a loop can tell it is
+    /// back at its first edge).
+    /// </summary>
+    private int NextEdge(int incoming, int at, bool unusedOnly)
     {
         var e = _headOut.Items[at];
         var state = _state.Items;
@@ -240,7 +249,7 @@ internal sealed class CapBuilder
         double dx = 0, dy = 0;
         for (; e >= 0; e = nextOut[e])
         {
-            if (state[e] != 1) continue;
+            if (state[e] == 0 || (unusedOnly && state[e] != 1)) continue;
             candidates++;
             if (candidates == 1) { best = e; continue; }
             if (candidates == 2)

@@ -22,6 +22,8 @@ internal sealed class CapTriangulator
     private readonly Scratch<int> _next = new(64);
     private readonly Scratch<bool> _dead = new(64);
     private readonly Scratch<int> _reflex = new(64);
+    private readonly Scratch<int> _pinch = new(8);
+    private readonly Scratch<int> _seen = new(64);
 
     private readonly Scratch<double> _area = new(8);
     private readonly Scratch<int> _outers = new(8);
@@ -363,13 +365,26 @@ internal sealed class CapTriangulator
             n = next[n];
         } while (n != start);
         BuildGrid();
+        FindPinches(start);
 
         var ear = start;
         var stop = ear;
         var stage = 0;
+        var pts = _pt.Items;
         while (prev[ear] != next[ear])
         {
             int p = prev[ear], nx = next[ear];
+            if (pts[p] == pts[nx])
+            {
+                // A spike: the ring runs to this corner and straight back (an ear cut beside a point the ring passes
+                // twice leaves its diagonal along an outline edge). The two edges cancel; the ring goes on from p.
+                Remove(ear);
+                if (next[nx] != p) Remove(nx);
+                ear = p;
+                stop = ear;
+                stage = 0;
+                continue;
+            }
             if (IsEar(ear, stage))
             {
                 Emit(p, ear, nx);
@@ -445,6 +460,14 @@ internal sealed class CapTriangulator
         var pts = _pt.Items;
         int pa = pts[a], pb = pts[ear], pc = pts[c];
         var dead = _dead.Items;
+        var pinch = _pinch.Items;
+        for (var k = 0; k < _pinch.Count; k++)
+        {
+            var r = pinch[k];
+            if (r == a || r == ear || r == c || dead[r]) continue;
+            var pr = pts[r];
+            if ((pr == pa || pr == pb || pr == pc) && ReachesInto(r, ax, ay, bx, by, cx, cy)) return false;
+        }
         if (_gridN > 0)
         {
             // Many reflex or collinear corners (an outline that crosses earlier cut faces has long straight
@@ -492,6 +515,49 @@ internal sealed class CapTriangulator
                 return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The nodes of the ring whose point it passes more than once (where a hole or another part of the outline
+    /// touches it): their edges can reach into an ear at that point although no vertex lies inside it.
+    /// </summary>
+    private void FindPinches(int start)
+    {
+        _pinch.Clear();
+        var pts = _pt.Items;
+        var next = _next.Items;
+        _seen.Resize(_pointCount);
+        var seen = _seen.Items;
+        var n = start;
+        do { seen[pts[n]] = 0; n = next[n]; } while (n != start);
+        do { seen[pts[n]]++; n = next[n]; } while (n != start);
+        do
+        {
+            if (seen[pts[n]] > 1) _pinch.Add(n);
+            n = next[n];
+        } while (n != start);
+    }
+
+    /// <summary>
+    /// Whether an outline edge of <paramref name="r"/>, a node at one of the ear's corners (the ring passes that
+    /// point twice, where a hole or another part of the outline touches it), leaves that corner into the ear
+    /// (a, b, c counter-clockwise). Such an ear holds no vertex, yet would cover what lies beyond that edge.
+    /// </summary>
+    private bool ReachesInto(int r, double ax, double ay, double bx, double by, double cx, double cy)
+    {
+        double px = X(r), py = Y(r);
+        double ux, uy, wx, wy;   // the ear's other corners, counter-clockwise after the shared one
+        if (px == ax && py == ay) { ux = bx; uy = by; wx = cx; wy = cy; }
+        else if (px == bx && py == by) { ux = cx; uy = cy; wx = ax; wy = ay; }
+        else if (px == cx && py == cy) { ux = ax; uy = ay; wx = bx; wy = by; }
+        else return false;
+        return Inside(_prev.Items[r]) || Inside(_next.Items[r]);
+
+        bool Inside(int q)
+        {
+            double qx = X(q), qy = Y(q);
+            return Cross(px, py, ux, uy, qx, qy) > 0 && Cross(px, py, qx, qy, wx, wy) > 0;
+        }
     }
 
     private int _gridN;

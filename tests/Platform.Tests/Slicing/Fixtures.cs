@@ -159,6 +159,32 @@ internal static class Fixtures
         return b.ToMesh("LPrism");
     }
 
+    /// <summary>
+    /// A square plate in the XY plane, sides 2 * <paramref name="half"/>, from z = -<paramref name="thickness"/> / 2 to
+    /// +<paramref name="thickness"/> / 2, with a square through-hole of side 2 * <paramref name="hole"/> in its middle.
+    /// Its volume is (4 half² - 4 hole²) * thickness.
+    /// </summary>
+    public static Mesh HoledPlate(float half = 2f, float hole = 0.5f, float thickness = 0.5f)
+    {
+        var b = new Builder();
+        var z = thickness / 2;
+        Vector2[] outer = { new(-half, -half), new(half, -half), new(half, half), new(-half, half) };
+        Vector2[] inner = { new(-hole, -hole), new(hole, -hole), new(hole, hole), new(-hole, hole) };
+        for (var k = 0; k < 4; k++)
+        {
+            int j = (k + 1) % 4;
+            // Top and bottom: the ring between the outlines, one trapezoid per side.
+            b.Quad(new(outer[k], z), new(outer[j], z), new(inner[j], z), new(inner[k], z), Vector3.UnitZ, null, null);
+            b.Quad(new(inner[k], -z), new(inner[j], -z), new(outer[j], -z), new(outer[k], -z), -Vector3.UnitZ, null, null);
+            // Outer walls face out, hole walls face into the hole.
+            var d = outer[j] - outer[k];
+            var n = Vector3.Normalize(new Vector3(d.Y, -d.X, 0));
+            b.Quad(new(outer[k], -z), new(outer[j], -z), new(outer[j], z), new(outer[k], z), n, null, null);
+            b.Quad(new(inner[j], -z), new(inner[k], -z), new(inner[k], z), new(inner[j], z), -n, null, null);
+        }
+        return b.ToMesh("HoledPlate");
+    }
+
     public static Mesh Concat(string name, params Mesh[] meshes)
     {
         var positions = new List<Vector3>();
