@@ -32,7 +32,7 @@ public sealed class ConvexHull
         QuickHull.Build(points, maxVertices);
 
     /// <summary>The hull of a mesh's vertices.</summary>
-    public static ConvexHull FromMesh(Mesh mesh, int maxVertices = DefaultMaxVertices) => Build(mesh.Vertices, maxVertices);
+    public static ConvexHull FromMesh(Mesh mesh, int maxVertices = DefaultMaxVertices) => QuickHull.Build(mesh.Vertices, maxVertices);
 
     /// <summary>Whether the point is inside or within <paramref name="tolerance"/> of every face plane.</summary>
     public bool Contains(Vector3 point, float tolerance = 1e-4f)

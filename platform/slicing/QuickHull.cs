@@ -7,11 +7,14 @@ namespace Quendrix.Platform.Slicing;
 /// added (the faces it sees are removed, their horizon is joined to it), until no point is outside or the
 /// vertex budget is spent. Points within a tolerance of a face count as inside, so coplanar points never
 /// make slivers. When the budget stops it early, the hull is scaled about its centre just enough to hold
-/// the points still outside, so it always contains every input point.
+/// the points still outside, so it always contains every input point. Many points are first thinned to the one
+/// reaching farthest into each cell of a cube map of directions, so a big mesh costs one pass over its vertices
+/// plus the hull of a few hundred of them.
 /// </summary>
 internal sealed class QuickHull
 {
     private Vector3[] _p = Array.Empty<Vector3>();
+    private Vector3[]? _contain;
     private float _eps;
 
     // Faces.
@@ -28,30 +31,129 @@ internal sealed class QuickHull
     private int[] _nextPoint = Array.Empty<int>();
     private int[] _ref = Array.Empty<int>();
     private int[] _startMap = Array.Empty<int>();
+    private int[] _map = Array.Empty<int>();
+    private readonly Scratch<Vector3> _outVertices = new(64);
+    private readonly Scratch<int> _outTris = new(128);
+    private readonly Scratch<Vector3> _outside = new(64);
+    private Vector3[] _faceNormal = Array.Empty<Vector3>();
+    private double[] _faceH = Array.Empty<double>();
+    private double[] _faceScale = Array.Empty<double>();
+    private double[] _vertexScale = Array.Empty<double>();
+    private int[] _compact = Array.Empty<int>();
+    private int[] _faceNb = Array.Empty<int>();
+    private Vector3[] _polar = Array.Empty<Vector3>();
+    private int[] _faceStamp = Array.Empty<int>();
     private int _vertexCount;
     private int _stamp;
 
     private readonly Scratch<int> _stack = new(32);
+    private readonly PriorityQueue<int, float> _queue = new();
     private readonly Scratch<int> _visible = new(32);
     private readonly Scratch<int> _horizon = new(32);  // 3 per edge: from, to, outer face
     private readonly Scratch<int> _orphans = new(64);
     private readonly Scratch<int> _leftover = new(64);
 
-    public static ConvexHull Build(ReadOnlySpan<Vector3> points, int maxVertices)
+    // One builder per thread, sized by the largest input so far; the hull of grown vertices uses a child builder.
+    [ThreadStatic] private static QuickHull? s_shared;
+    private QuickHull? _child;
+
+    public static ConvexHull Build(ReadOnlySpan<Vector3> points, int maxVertices) => Build(points, null, maxVertices);
+
+    /// <summary>The hull of <paramref name="array"/>'s points, read in place when all are finite.</summary>
+    public static ConvexHull Build(Vector3[] array, int maxVertices) => Build(array, array, maxVertices);
+
+    private static ConvexHull Build(ReadOnlySpan<Vector3> points, Vector3[]? array, int maxVertices)
     {
         if (points.Length == 0) return new ConvexHull(Array.Empty<Vector3>(), Array.Empty<int>());
         maxVertices = System.Math.Max(4, maxVertices);
-        var list = new List<Vector3>(points.Length);
+        var finite = 0;
         foreach (var p in points)
-            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) list.Add(p);
-        if (list.Count == 0) return new ConvexHull(Array.Empty<Vector3>(), Array.Empty<int>());
-        var builder = new QuickHull();
-        var pts = list.ToArray();
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) finite++;
+        if (finite == 0) return new ConvexHull(Array.Empty<Vector3>(), Array.Empty<int>());
+        Vector3[] pts;
+        if (finite == points.Length && array != null) pts = array;
+        else
+        {
+            pts = new Vector3[finite];
+            var k = 0;
+            foreach (var p in points)
+                if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) pts[k++] = p;
+        }
+        var builder = s_shared ??= new QuickHull();
+        var cells = CellsPerSide(maxVertices);
+        if (cells > 0 && pts.Length > 12 * cells * cells)
+        {
+            // Many points: the hull of the farthest-reaching ones, one per direction cell, grown to hold all.
+            var candidates = Candidates(pts, cells);
+            var coarse = builder.Run(candidates, maxVertices, pts);
+            if (coarse != null) return coarse;
+        }
         var hull = builder.Run(pts, maxVertices);
         if (hull != null) return hull;
         // Flat, straight or point-like input: add points just off it (within 1e-4 of its size) and try again.
         return builder.Run(Thicken(pts, builder._eps), maxVertices)
             ?? new ConvexHull(Array.Empty<Vector3>(), Array.Empty<int>());
+    }
+
+    /// <summary>
+    /// Direction cells per side of each cube face: about 3.5 candidates (6 x n²) per vertex of the budget, so that
+    /// the budget picks the farthest-reaching of them (0: too small a budget for cells).
+    /// </summary>
+    private static int CellsPerSide(int maxVertices) =>
+        maxVertices < 16 ? 0 : System.Math.Clamp((int)MathF.Round(MathF.Sqrt(maxVertices * 3.5f / 6f)), 2, 10);
+
+    /// <summary>
+    /// The point reaching farthest into each cell of a cube map of directions around the box centre, in box
+    /// coordinates scaled to a unit cube (so long or flat shapes get their cells spread evenly over them).
+    /// One pass over the points; at most 6 cells² points come out.
+    /// </summary>
+    private static Vector3[] Candidates(Vector3[] pts, int cells)
+    {
+        Vector3 min = pts[0], max = pts[0];
+        foreach (var p in pts) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        var size = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
+        var floor = MathF.Max(size * 1e-3f, 1e-20f);
+        var inv = new Vector3(1f / MathF.Max(half.X, floor), 1f / MathF.Max(half.Y, floor), 1f / MathF.Max(half.Z, floor));
+        var count = 6 * cells * cells;
+        Span<int> best = stackalloc int[count];
+        Span<float> score = stackalloc float[count];
+        Span<Vector3> dirs = stackalloc Vector3[count];
+        best.Fill(-1);
+        score.Fill(float.NegativeInfinity);
+        for (var face = 0; face < 6; face++)
+        for (var j = 0; j < cells; j++)
+        for (var i = 0; i < cells; i++)
+        {
+            var u = (i + 0.5f) / cells * 2f - 1f;
+            var v = (j + 0.5f) / cells * 2f - 1f;
+            var sign = (face & 1) == 0 ? 1f : -1f;
+            var d = (face >> 1) switch { 0 => new Vector3(sign, u, v), 1 => new Vector3(u, sign, v), _ => new Vector3(u, v, sign) };
+            dirs[(face * cells + j) * cells + i] = Vector3.Normalize(d);
+        }
+        for (var k = 0; k < pts.Length; k++)
+        {
+            var q = (pts[k] - centre) * inv;
+            var a = Vector3.Abs(q);
+            int axis;
+            float major, u, v;
+            if (a.X >= a.Y && a.X >= a.Z) { axis = 0; major = q.X; u = q.Y; v = q.Z; }
+            else if (a.Y >= a.Z) { axis = 1; major = q.Y; u = q.X; v = q.Z; }
+            else { axis = 2; major = q.Z; u = q.X; v = q.Y; }
+            var m = MathF.Abs(major);
+            if (!(m > 0f)) continue;   // the centre itself reaches nowhere
+            var face = axis * 2 + (major >= 0f ? 0 : 1);
+            var ci = System.Math.Clamp((int)((u / m + 1f) * 0.5f * cells), 0, cells - 1);
+            var cj = System.Math.Clamp((int)((v / m + 1f) * 0.5f * cells), 0, cells - 1);
+            var cell = (face * cells + cj) * cells + ci;
+            var reach = Vector3.Dot(q, dirs[cell]);
+            if (reach > score[cell]) { score[cell] = reach; best[cell] = k; }
+        }
+        var result = new List<Vector3>(count);
+        foreach (var k in best)
+            if (k >= 0) result.Add(pts[k]);
+        return result.ToArray();
     }
 
     private static Vector3[] Thicken(Vector3[] pts, float eps)
@@ -101,9 +203,11 @@ internal sealed class QuickHull
         return extra.ToArray();
     }
 
-    private ConvexHull? Run(Vector3[] pts, int maxVertices)
+    /// <param name="contain">Further points the result must hold (the hull is grown for those outside it).</param>
+    private ConvexHull? Run(Vector3[] pts, int maxVertices, Vector3[]? contain = null)
     {
         _p = pts;
+        _contain = contain;
         var n = pts.Length;
         Vector3 min = pts[0], max = pts[0];
         foreach (var p in pts) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
@@ -113,10 +217,16 @@ internal sealed class QuickHull
         if (!Simplex(out var i0, out var i1, out var i2, out var i3)) return null;
 
         _v.Clear(); _nb.Clear(); _n.Clear(); _d.Clear(); _alive.Clear(); _head.Clear(); _far.Clear(); _farDist.Clear(); _visit.Clear();
-        _nextPoint = new int[n];
-        _ref = new int[n];
-        _startMap = new int[n];
-        Array.Fill(_startMap, -1);
+        if (_ref.Length < n)
+        {
+            var size = System.Math.Max(n, _ref.Length * 2);
+            _nextPoint = new int[size];
+            _ref = new int[size];
+            _startMap = new int[size];
+            _map = new int[size];
+        }
+        Array.Clear(_ref, 0, n);
+        Array.Fill(_startMap, -1, 0, n);
         _vertexCount = 0;
         _stamp = 0;
         _leftover.Clear();
@@ -135,15 +245,21 @@ internal sealed class QuickHull
             if (i == i0 || i == i1 || i == i2 || i == i3) continue;
             AssignPoint(i, f0, 4);
         }
+        _queue.Clear();
+        for (var f = f0; f < f0 + 4; f++) Enqueue(f);
 
         while (true)
         {
+            // The face with the farthest outside point (entries of faces gone or changed since are skipped).
             var face = -1;
-            var bestDist = 0f;
-            for (var f = 0; f < _alive.Count; f++)
-                if (_alive.Items[f] && _head.Items[f] >= 0 && _farDist.Items[f] > bestDist) { bestDist = _farDist.Items[f]; face = f; }
+            while (_queue.TryDequeue(out var f, out var negDist))
+            {
+                if (!_alive.Items[f] || _head.Items[f] < 0 || _farDist.Items[f] != -negDist) continue;
+                face = f;
+                break;
+            }
             if (face < 0) break;
-            if (_vertexCount >= maxVertices) break;
+            if (_vertexCount >= maxVertices) { Enqueue(face); break; }
             var eye = _far.Items[face];
             if (!AddPoint(eye, face))
             {
@@ -222,10 +338,9 @@ internal sealed class QuickHull
         _far.Add(-1);
         _farDist.Add(0f);
         _visit.Add(0);
-        foreach (var v in new[] { a, b, c })
-        {
-            if (_ref[v]++ == 0) _vertexCount++;
-        }
+        if (_ref[a]++ == 0) _vertexCount++;
+        if (_ref[b]++ == 0) _vertexCount++;
+        if (_ref[c]++ == 0) _vertexCount++;
         return f;
     }
 
@@ -252,6 +367,11 @@ internal sealed class QuickHull
                     if (_v.Items[g * 3 + j] == b && _v.Items[g * 3 + (j + 1) % 3] == a) _nb.Items[f * 3 + k] = g;
             }
         }
+    }
+
+    private void Enqueue(int f)
+    {
+        if (_head.Items[f] >= 0) _queue.Enqueue(f, -_farDist.Items[f]);
     }
 
     private float Dist(int f, int p) => Vector3.Dot(_n.Items[f], _p[p]) - _d.Items[f];
@@ -292,6 +412,7 @@ internal sealed class QuickHull
             if (d > _farDist.Items[f]) { _farDist.Items[f] = d; _far.Items[f] = p; }
         }
         if (_far.Items[f] < 0) _head.Items[f] = -1;
+        Enqueue(f);
     }
 
     private bool AddPoint(int eye, int start)
@@ -409,36 +530,44 @@ internal sealed class QuickHull
         foreach (var f in _visible.Span) KillFace(f);
 
         foreach (var p in _orphans.Span) AssignPoint(p, firstNew, edges);
+        for (var f = firstNew; f < firstNew + edges; f++) Enqueue(f);
         return true;
     }
 
     private ConvexHull Emit()
     {
-        var map = new Dictionary<int, int>();
-        var vertices = new List<Vector3>();
-        var tris = new List<int>();
+        var map = _map;
+        Array.Fill(map, -1, 0, _p.Length);
+        var vertices = _outVertices;
+        var tris = _outTris;
+        vertices.Clear();
+        tris.Clear();
         for (var f = 0; f < _alive.Count; f++)
         {
             if (!_alive.Items[f]) continue;
             for (var k = 0; k < 3; k++)
             {
                 var v = _v.Items[f * 3 + k];
-                if (!map.TryGetValue(v, out var i)) { i = vertices.Count; map.Add(v, i); vertices.Add(_p[v]); }
+                var i = map[v];
+                if (i < 0) { i = map[v] = vertices.Count; vertices.Add(_p[v]); }
                 tris.Add(i);
             }
         }
 
-        if (_leftover.Count > 0 && vertices.Count > 0)
+        if ((_leftover.Count > 0 || _contain != null) && vertices.Count > 0)
         {
             // Grow the hull just where points stick out. Seen from the centre c, a point p leaves the hull
             // through the face f with the largest ratio r = n.(p - c) / h (h: the face's distance from c); if the
             // three corners of f move out from c by at least r, the cone (c, f) holds p. So each corner moves by
             // the largest ratio of its faces, and the hull of the moved corners (no more of them) holds every point.
-            var centre = Centroid(vertices, tris);
+            var centre = Centroid(vertices.Span, tris.Span);
             var faceCount = tris.Count / 3;
-            var faceScale = new double[faceCount];
-            var faceNormal = new Vector3[faceCount];
-            var faceH = new double[faceCount];
+            Ensure(ref _faceNormal, faceCount);
+            Ensure(ref _faceH, faceCount);
+            Ensure(ref _faceScale, faceCount);
+            var faceNormal = _faceNormal;
+            var faceH = _faceH;
+            var faceScale = _faceScale;
             var k = 0;
             for (var f = 0; f < _alive.Count; f++)
             {
@@ -448,24 +577,35 @@ internal sealed class QuickHull
                 faceScale[k] = 1.0;
                 k++;
             }
-            foreach (var p in _leftover.Span)
+            var nb = CompactNeighbours(faceCount);
+            if (_leftover.Count > 0)
             {
-                var best = -1;
-                var ratio = 1.0;
-                for (var f = 0; f < faceCount; f++)
-                {
-                    if (faceH[f] <= 1e-30) continue;
-                    var r = Vector3.Dot(faceNormal[f], _p[p] - centre) / faceH[f];
-                    if (r > ratio) { ratio = r; best = f; }
-                }
-                if (best >= 0 && ratio > faceScale[best]) faceScale[best] = ratio;
+                _outside.Clear();
+                for (var i = 0; i < _leftover.Count; i++) _outside.Add(_p[_leftover.Items[i]]);
+                GrowToContain(_outside.Span, centre, faceCount, nb);
             }
-            var vertexScale = new double[vertices.Count];
-            Array.Fill(vertexScale, 1.0);
+            if (_contain != null) GrowToContain(_contain, centre, faceCount, nb);
+            // Coplanar faces tie for a ray through their common plane, and the one chosen need not be the one the
+            // ray passes: each face of a flat patch takes the patch's largest growth.
+            for (var changed = true; changed;)
+            {
+                changed = false;
+                for (var f = 0; f < faceCount; f++)
+                for (var e = 0; e < 3; e++)
+                {
+                    var g = nb[f * 3 + e];
+                    if (g < 0 || faceScale[g] >= faceScale[f] || Vector3.Dot(faceNormal[f], faceNormal[g]) < 1f - 1e-5f) continue;
+                    faceScale[g] = faceScale[f];
+                    changed = true;
+                }
+            }
+            Ensure(ref _vertexScale, vertices.Count);
+            var vertexScale = _vertexScale;
+            Array.Fill(vertexScale, 1.0, 0, vertices.Count);
             for (var f = 0; f < faceCount; f++)
             for (var c = 0; c < 3; c++)
             {
-                var v = tris[f * 3 + c];
+                var v = tris.Items[f * 3 + c];
                 if (faceScale[f] > vertexScale[v]) vertexScale[v] = faceScale[f];
             }
             var moved = new Vector3[vertices.Count];
@@ -475,21 +615,99 @@ internal sealed class QuickHull
                 if (vertexScale[i] > 1.0)
                 {
                     any = true;
-                    moved[i] = centre + (vertices[i] - centre) * (float)(vertexScale[i] * (1.0 + 1e-6) + 1e-7);
+                    moved[i] = centre + (vertices.Items[i] - centre) * (float)(vertexScale[i] * (1.0 + 1e-6) + 1e-7);
                 }
-                else moved[i] = vertices[i];
+                else moved[i] = vertices.Items[i];
             }
-            if (any) return new QuickHull().Run(moved, moved.Length) ?? new ConvexHull(moved, tris.ToArray());
+            if (any) return (_child ??= new QuickHull()).Run(moved, moved.Length) ?? new ConvexHull(moved, tris.ToArray());
         }
         return new ConvexHull(vertices.ToArray(), tris.ToArray());
     }
 
+    private static void Ensure<T>(ref T[] array, int size)
+    {
+        if (array.Length < size) array = new T[System.Math.Max(size, array.Length * 2)];
+    }
+
+    /// <summary>The neighbours of the live faces (three per face, -1 for none), numbered as the live faces are in order.</summary>
+    private int[] CompactNeighbours(int faceCount)
+    {
+        Ensure(ref _compact, _alive.Count);
+        Ensure(ref _faceNb, faceCount * 3);
+        var compact = _compact;
+        var nb = _faceNb;
+        var k = 0;
+        for (var f = 0; f < _alive.Count; f++) compact[f] = _alive.Items[f] ? k++ : -1;
+        for (var f = 0; f < _alive.Count; f++)
+        {
+            var c = compact[f];
+            if (c < 0) continue;
+            for (var e = 0; e < 3; e++)
+            {
+                var g = _nb.Items[f * 3 + e];
+                nb[c * 3 + e] = g >= 0 ? compact[g] : -1;
+            }
+        }
+        return nb;
+    }
+
+    /// <summary>
+    /// For each point, the face its ray from the centre leaves the hull through (the largest n.(p - c) / h), found
+    /// by walking over neighbouring faces from the last point's face: the ratios n / h are the vertices of the
+    /// polar polytope and neighbouring faces its edges, so a walk that never goes down ends at the largest one
+    /// (coplanar faces tie, so the walk crosses ties too). Points come in mesh order, so walks are short.
+    /// </summary>
+    private void GrowToContain(ReadOnlySpan<Vector3> points, Vector3 centre, int faceCount, int[] nb)
+    {
+        Ensure(ref _polar, faceCount);
+        Ensure(ref _faceStamp, faceCount);
+        var polar = _polar;
+        var stamp = _faceStamp;
+        var faceH = _faceH;
+        var faceScale = _faceScale;
+        for (var c = 0; c < faceCount; c++)
+        {
+            polar[c] = faceH[c] > 1e-30 ? _faceNormal[c] / (float)faceH[c] : Vector3.Zero;
+            stamp[c] = 0;
+        }
+        var mark = 0;
+        var stack = _stack;
+        var at = 0;
+        foreach (var p in points)
+        {
+            var d = p - centre;
+            var best = at;
+            var ratio = Vector3.Dot(polar[at], d);
+            // Climb, crossing ties: flood the faces not below the best seen so far.
+            mark++;
+            stamp[at] = mark;
+            stack.Clear();
+            stack.Add(at);
+            while (stack.Count > 0)
+            {
+                var f = stack.Items[--stack.Count];
+                for (var e = 0; e < 3; e++)
+                {
+                    var g = nb[f * 3 + e];
+                    if (g < 0 || stamp[g] == mark) continue;
+                    var r = Vector3.Dot(polar[g], d);
+                    if (r < ratio - 1e-6f * MathF.Abs(ratio)) continue;
+                    stamp[g] = mark;
+                    if (r > ratio) { ratio = r; best = g; }
+                    stack.Add(g);
+                }
+            }
+            at = best;
+            if (ratio > faceScale[best]) faceScale[best] = ratio;
+        }
+    }
+
     /// <summary>The centre of mass of the solid (the vertex average if it has no volume).</summary>
-    private static Vector3 Centroid(List<Vector3> vertices, List<int> tris)
+    private static Vector3 Centroid(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> tris)
     {
         var o = vertices[0];
         double vol = 0, x = 0, y = 0, z = 0;
-        for (var t = 0; t + 2 < tris.Count; t += 3)
+        for (var t = 0; t + 2 < tris.Length; t += 3)
         {
             Vector3 a = vertices[tris[t]] - o, b = vertices[tris[t + 1]] - o, c = vertices[tris[t + 2]] - o;
             double v = Vector3.Dot(a, Vector3.Cross(b, c));
@@ -502,6 +720,6 @@ internal sealed class QuickHull
             return o + new Vector3((float)(x / (4 * vol)), (float)(y / (4 * vol)), (float)(z / (4 * vol)));
         var sum = Vector3.Zero;
         foreach (var v in vertices) sum += v;
-        return sum / vertices.Count;
+        return sum / vertices.Length;
     }
 }
