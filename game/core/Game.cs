@@ -178,6 +178,9 @@ public class Game : WomAbstractBootstrapper
         // 17 HostageDefeatController
         // 18 DailyBonusesController
         // 19 MultiplyCoinsController
+        // Last: the local ad network's screen, over every other view.
+        var ads = menu.Create<AdSimulatorController>();
+        if (Quendrix.Platform.Services.Ads.AdNetwork.Simulator is { } simulator) simulator.Screen = ads;
     }
 
     /// <summary>Each frame: the root engine's execute phase and delayed calls; two debug keys in development builds.</summary>

@@ -86,7 +86,7 @@ public sealed class AdSimulator : IAdNetwork
     public bool IsShowing => _showing != null;
 
     /// <summary>Whether the banner strip is on screen now.</summary>
-    public bool IsBannerVisible => _bannerUnit != null && _bannerLoaded && _bannerVisible && _bannerColor.A > 0f;
+    public bool IsBannerVisible => _bannerUnit != null && _bannerLoaded && _bannerVisible && _bannerColor.A > 0f && _showing is not { Overlay: true };
 
     /// <summary>The banner's background colour as the game last set it.</summary>
     public Color BannerBackground => _bannerColor;
@@ -207,6 +207,7 @@ public sealed class AdSimulator : IAdNetwork
         {
             show.Started = Time.RealTime;
             show.OnScreen = true;
+            RefreshBanner(); // a full-screen ad covers the banner
             if (show.Overlay)
             {
                 _screen!.Open(Title(show), aFormat == AdFormat.Rewarded);
@@ -322,6 +323,7 @@ public sealed class AdSimulator : IAdNetwork
     private void Finish(Showing s)
     {
         _showing = null;
+        RefreshBanner();
         Hidden?.Invoke(s.Format, s.UnitId);
     }
 
