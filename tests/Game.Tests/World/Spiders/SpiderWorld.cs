@@ -25,8 +25,13 @@ internal sealed class SpiderWorld : IDisposable
     public RigScene Rig = null!;
     public Camera Camera = null!;
 
+    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
+
     public SpiderWorld(Vector3? aPlayerAt = null)
     {
+        // Blinks, spawn points and shatters draw at random: a fixed seed plays the same every run.
+        var seeded = new Random(4140);
+        Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
         EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, Deaths.Add);
         EventDispatcher.AddGlobalListener(Player.PLAYER_DIED, PlayerDeaths.Add);
         var ground = new SceneObject("Ground") { Tag = "Ground" };
@@ -43,6 +48,7 @@ internal sealed class SpiderWorld : IDisposable
         EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, Deaths.Add);
         EventDispatcher.RemoveGlobalListener(Player.PLAYER_DIED, PlayerDeaths.Add);
         Host.Dispose();
+        Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
     }
 
     /// <summary>A copy of the template <c>Prefabs/Spiders/NAME</c> standing at <paramref name="aAt"/>, facing the player.</summary>

@@ -1,0 +1,104 @@
+using Quendrix.Game.Combat.Guns;
+using Quendrix.Game.Combat.Input;
+using Quendrix.Game.Combat.Targets;
+using Quendrix.Game.Combat.Weapondata;
+using Quendrix.Game.Core;
+using Quendrix.Game.Tests.Combat.Weapondata;
+using Quendrix.Game.Tests.Framework;
+using Quendrix.Game.World.Levels;
+using Quendrix.Platform.Content;
+using Quendrix.Platform.Host;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Scenes;
+using Quendrix.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Quendrix.Game.Tests.Flow;
+
+using Platform = Quendrix.Game.World.Stages.Platform;
+
+/// <summary>The real main scene plays the levels of the world's actors with the autotest bot and a fixed seed.</summary>
+public sealed class LevelWorldFlowTests : IDisposable
+{
+    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
+    private readonly ITestOutputHelper _out;
+
+    public LevelWorldFlowTests(ITestOutputHelper aOut)
+    {
+        _out = aOut;
+        var seeded = new Random(20261227);
+        Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
+    }
+
+    public void Dispose()
+    {
+        Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
+        AutotestMode.Requested = false;
+    }
+
+    /// <summary>Starts the main scene with the saved level number at the level named <paramref name="aScene"/>.</summary>
+    internal static Level StartAt(HeadlessHost aHost, string aScene, WeaponId aWeapon = WeaponId.Laser)
+    {
+        WeaponFixture.FreshStart();
+        Prefs.SetInt("PREF_GUN", (int)aWeapon);
+        GunsController.IndGun = GunsController.GetDefaultGunInd();
+        AutotestMode.Requested = true;
+        GameContent.SetRoot(null);
+        GameContent.Initialize();
+        var pack = Quendrix.Platform.Resources.Resources.Load<LevelsPack>("Presets/MainLevelsPack")!;
+        var number = Array.IndexOf(pack.listOfLevels, aScene) + 1;
+        Assert.True(number > 0, aScene + " is not a main level");
+        ClassSharePrefs.CurrentLevel = number;
+        SceneManager.LoadScene(GameContent.MainScene!);
+        aHost.StepFrames(3);
+        for (var i = 0; i < 600 && LevelsManager.GetI!.curLevel is not { IsActivated: true }; i++) aHost.StepSeconds(0.05f);
+        var level = LevelsManager.GetI!.curLevel!;
+        Assert.True(level.IsActivated, "the loaded level was never started");
+        Assert.Equal(aScene, LevelsManager.GetI.nameScenesLevel);
+        return level;
+    }
+
+    /// <summary>Plays until the level is won or lost; true for a win.</summary>
+    internal static bool? PlayOut(HeadlessHost aHost, Level aLevel, float aSeconds, out float aTook)
+    {
+        bool? won = null;
+        aLevel.AddListener(Level.EVENT_WIN, _ => won ??= true);
+        void Lost(SceneObject? _) => won ??= false;
+        EventDispatcher.AddGlobalListener(Quendrix.Game.Combat.Player.Player.PLAYER_DIED, Lost);
+        aLevel.AddListener(Level.EVENT_FAIL, Lost);
+        aTook = 0f;
+        try
+        {
+            for (; aTook < aSeconds && won == null; aTook += 0.05f) aHost.StepSeconds(0.05f);
+        }
+        finally
+        {
+            EventDispatcher.RemoveGlobalListener(Quendrix.Game.Combat.Player.Player.PLAYER_DIED, Lost);
+        }
+        return won;
+    }
+
+    [Fact]
+    public void TheBotWinsTheSpiderNestStageByStageUpToTheBroodMother()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var level = StartAt(host, "Level_08");
+        var stages = level.platformsManager!;
+        var last = stages.Transform.GetChild(stages.Transform.ChildCount - 1).GetComponent<Platform>()!;
+        var boss = last.GetComponentInChildren<Quendrix.Game.World.Spiders.SpiderBoss>()!;
+        var bossDied = false;
+        boss.AddListener(ObjectAim.EVENT_AIM_DIE, _ => bossDied = true);
+
+        var deaths = new List<string>();
+        void OnDeath(SceneObject? o) => deaths.Add($"{o?.Name}@{Quendrix.Platform.Timing.Time.GameTime:0.0}");
+        EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
+        var won = PlayOut(host, level, 240f, out var took);
+        EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
+        _out.WriteLine("deaths: " + string.Join(", ", deaths));
+        _out.WriteLine($"Level_08 ended after {took:0.0} s: {(won == true ? "won" : won == false ? "lost" : "undecided")}, stage {stages.curPlatform?.Name}");
+        Assert.True(won == true, $"Level_08 was not won (stage {stages.curPlatform?.Name})");
+        Assert.True(bossDied, "the level was won without the boss's death");
+        Assert.Empty(log.Errors);
+    }
+}
