@@ -55,6 +55,15 @@ public sealed class LevelWorldFlowTests : IDisposable
         var level = LevelsManager.GetI!.curLevel!;
         Assert.True(level.IsActivated, "the loaded level was never started");
         Assert.Equal(aScene, LevelsManager.GetI.nameScenesLevel);
+        // The weapon bar before the level may have put another card in hand: play with the chosen weapon.
+        var guns = GunsController.GetI!;
+        if (GunsController.IndGun != (int)aWeapon)
+        {
+            guns.ActivateGunByInd((int)aWeapon);
+            guns.ShowActiveGun();
+            guns.UnLockConlrollActiveGun();
+            InputManager.Current!.SetAI_Gameplay();
+        }
         return level;
     }
 
@@ -95,7 +104,7 @@ public sealed class LevelWorldFlowTests : IDisposable
         EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
         var won = PlayOut(host, level, 240f, out var took);
         EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
-        _out.WriteLine("deaths: " + string.Join(", ", deaths));
+        _out.WriteLine("deaths: " + string.Join(", ", deaths) + $"; weapon {GunsController.IndGun}, bot {InputManager.CurrentController?.GetType().Name}");
         _out.WriteLine($"Level_08 ended after {took:0.0} s: {(won == true ? "won" : won == false ? "lost" : "undecided")}, stage {stages.curPlatform?.Name}");
         Assert.True(won == true, $"Level_08 was not won (stage {stages.curPlatform?.Name})");
         Assert.True(bossDied, "the level was won without the boss's death");
