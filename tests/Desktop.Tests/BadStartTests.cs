@@ -127,10 +127,13 @@ public class BadStartTests
     public void TheLevelSwitchStartsAtThatLevelAndTheNextStartKeepsTheLastRunsLog()
     {
         using var player = new FreshPlayer();
-        var (code, output) = Headless(player, 900, "--level", "5");
+        // The level after one whole pass of the main list is the second of the list on the second pass.
+        var pack = Path.Combine(Path.GetDirectoryName(DesktopRun.DesktopDll())!, "content", "resources", "Presets", "MainLevelsPack.yaml");
+        var mainLevels = File.ReadAllLines(pack).Count(l => l.StartsWith("  - ", StringComparison.Ordinal));
+        var shown = mainLevels + 2;
+        var (code, output) = Headless(player, 900, "--level", shown.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(code == 0, $"exit {code}:\n{output}");
-        // Level 5 is the second of the three main levels on the second pass.
-        Assert.Contains("[LevelManager] Loaded levelNum=2, fakeNumLevel=5", player.LogText);
+        Assert.Contains($"[LevelManager] Loaded levelNum=2, fakeNumLevel={shown}", player.LogText);
         Assert.Empty(FreshPlayer.Problems(player.LogText));
 
         File.AppendAllText(player.LogFile, "the first run's last line\n");
