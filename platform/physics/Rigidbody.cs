@@ -319,22 +319,49 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>
-    /// An explosion at <paramref name="position"/>: pushes the body away from that point lowered by
-    /// <paramref name="upwardsModifier"/>, with a strength falling linearly from <paramref name="force"/> at the
-    /// centre to nothing at <paramref name="radius"/> (measured to the centre of mass; a radius of 0 means no
-    /// fall-off). Bodies beyond the radius get nothing.
+    /// An explosion at <paramref name="position"/>. Its reach is measured to the nearest point of the
+    /// body's solid colliders (to the centre of mass when it has none or the explosion is inside
+    /// one), so a big body whose surface is close is pushed although its centre lies beyond
+    /// <paramref name="radius"/>. The strength falls linearly from <paramref name="force"/> at the
+    /// centre to nothing at <paramref name="radius"/> (0: no fall-off); the push points away from the
+    /// centre lowered by <paramref name="upwardsModifier"/> and acts at that nearest point, so an
+    /// off-centre hit also turns the body. Bodies out of reach get nothing.
     /// </summary>
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         if (!float.IsFinite(force) || !Valid(position, "Explosion centre", this) || !Dynamic(out var b)) return;
         var com = b.Position.ToN();
-        var distance = Vector3.Distance(com, position);
+        var at = NearestSurfacePoint(position, com);
+        var distance = Vector3.Distance(at, position);
         if (radius > 0f && distance > radius) return;
         var falloff = radius > 0f ? 1f - distance / radius : 1f;
         var from = position - Vector3.UnitY * upwardsModifier;
-        var dir = com - from;
+        var dir = at - from;
+        if (dir.LengthSquared() <= 1e-12f) dir = com - from;
         dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : Vector3.UnitY;
-        Push(b, VelocityChange(dir * (force * falloff), mode), Vector3.Zero);
+        var dv = VelocityChange(dir * (force * falloff), mode);
+        var dw = JitterMath.MulInverseInertiaWorld(b.InverseInertia, b.Orientation.ToN(), Vector3.Cross(at - com, dv * _mass));
+        Push(b, dv, dw);
+    }
+
+    /// <summary>The point of the body's solid colliders nearest to <paramref name="point"/>; the centre of mass when none or inside.</summary>
+    private Vector3 NearestSurfacePoint(Vector3 point, Vector3 com)
+    {
+        var best = com;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var c in Colliders)
+        {
+            if (!c.IsLiveForPhysics || c.IsTrigger) continue;
+            var p = c.ClosestPoint(point);
+            var d = Vector3.DistanceSquared(p, point);
+            if (d < 1e-10f) return com;
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
     }
 
     /// <summary>The velocity of the body at a world point, spin included.</summary>

@@ -134,6 +134,15 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
         return null;
     }
 
+    /// <summary>
+    /// A particle system's particles touched this object this frame (at most one call per system
+    /// per frame). Only the flame thrower's stream, which carries a <see cref="FlamesEffect"/>, counts.
+    /// </summary>
+    private void OnParticleCollision(SceneObject aParticles)
+    {
+        if (aParticles.IsAlive() && aParticles.GetComponent<FlamesEffect>() != null) OnFireByShell();
+    }
+
     public virtual void OnFireByOther(SceneObject? go)
     {
         if (_timeOnFireByOther < DelayOnFireByOther) return;

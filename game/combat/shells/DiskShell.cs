@@ -4,6 +4,7 @@ using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
@@ -32,6 +33,12 @@ public class DiskShell : BaseShell
 
     /// <summary>Fixed steps before the disk may cut again.</summary>
     public int DelayFramesOnSplit = 15;
+
+    /// <summary>Fixed steps counted down before the disk may cut again after cutting a robot's body part.</summary>
+    public const int RobotPartSplitDelay = 2;
+
+    /// <summary>How much harder the blast throws the parts of a dead robot.</summary>
+    public const float DeadRobotPartBlastFactor = 6f;
 
     private bool _isAllowSplit;
     private bool _isNeedDestroy;
@@ -154,8 +161,8 @@ public class DiskShell : BaseShell
 
             _waitCreateExplosion = 3;
             _isWaitCreateExplosion = true;
-            // A robot's body part (RobotsPart) lets the disk cut again after 2 steps instead.
-            _waitAllowSplit = DelayFramesOnSplit;
+            // A robot's body part lets the disk cut on through the rest of the robot at once.
+            _waitAllowSplit = other.GetComponent<RobotsPart>() != null ? RobotPartSplitDelay : DelayFramesOnSplit;
             _isWaitAllowSplit = true;
 
             if (_sounsSplit.IsAlive()) _sounsSplit!.play(SplitVolume(DistanceToPlayer()), false, false, 0);
@@ -182,8 +189,8 @@ public class DiskShell : BaseShell
             if (!collider.IsAlive()) continue;
             var body = collider.GetComponent<Rigidbody>();
             if (body == null) continue;
-            // The pieces of a dead robot's body part (RobotsPart) fly six times as hard.
-            const float k = 1f;
+            // The parts of a dead robot fly six times as hard.
+            var k = collider.GetComponent<RobotsPart>() is { myRobot: { isDied: true } } ? DeadRobotPartBlastFactor : 1f;
             body.AddExplosionForce(k * WomRandom.Range(RangePowerExplosion) * body.Mass, centre, RadiusExplosion, 1f);
             var torque = new Vector3(WomRandom.Range(RangePowerTorque), WomRandom.Range(RangePowerTorque), WomRandom.Range(RangePowerTorque));
             body.AddTorque(torque * body.Mass * k, ForceMode.Impulse);

@@ -63,9 +63,9 @@ public class BodyTests
     public void ExplosionPushesBodiesAwayAndTheNearerHarder()
     {
         using var host = new HeadlessHost();
-        Rigidbody At(string n, Vector3 p)
+        Rigidbody At(string n, Vector3 p, float size = 0.5f)
         {
-            var rb = Box(n, p, 0.5f, mass: 2f);
+            var rb = Box(n, p, size, mass: 2f);
             rb.UseGravity = false;
             return rb;
         }
@@ -74,17 +74,23 @@ public class BodyTests
         var outside = At("outside", new Vector3(0, 12, 0));
         foreach (var rb in new[] { near, far, outside }) rb.AddExplosionForce(100f, Vector3.Zero, 10f, 0f, ForceMode.Impulse);
 
-        // Impulse 100 × (1 − d / 10) over mass 2, away from the centre.
-        Assert.True(Vector3.Distance(new Vector3(40, 0, 0), near.Velocity) < 1e-3f, near.Velocity.ToString());
-        Assert.True(Vector3.Distance(new Vector3(0, 0, -20), far.Velocity) < 1e-3f, far.Velocity.ToString());
+        // Impulse 100 × (1 − d / 10) over mass 2, away from the centre; d runs to the nearest face (0.25 short of the centre).
+        Assert.True(Vector3.Distance(new Vector3(41.25f, 0, 0), near.Velocity) < 1e-3f, near.Velocity.ToString());
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -21.25f), far.Velocity) < 1e-3f, far.Velocity.ToString());
         Assert.Equal(Vector3.Zero, outside.Velocity);
+
+        // A big crate whose centre lies beyond the radius is still pushed when its face is near:
+        // a ball that stops 0.15 before a 1.2 crate pushes it with a radius of 0.7.
+        var crate = At("crate", new Vector3(0, 0, 20.75f), 1.2f);
+        crate.AddExplosionForce(100f, new Vector3(0, 0, 20f), 0.7f, 0f, ForceMode.Impulse);
+        Assert.True(crate.Velocity.Z > 20f, crate.Velocity.ToString());
 
         // An upward modifier lowers the apparent centre, so the push also lifts.
         var lifted = At("lifted", new Vector3(2, 0, 0));
         lifted.AddExplosionForce(100f, Vector3.Zero, 10f, 2f, ForceMode.Impulse);
         var v = lifted.Velocity;
-        Assert.True(v.Y > 0f && MathF.Abs(v.X - v.Y) < 1e-3f, v.ToString());
-        Assert.Equal(40f, v.Length(), 2);
+        Assert.True(v.Y > 0f && v.X > 0f, v.ToString());
+        Assert.Equal(41.25f, v.Length(), 2);
     }
 
     public static TheoryData<ForceMode, float> ForceModes => new()

@@ -1,0 +1,125 @@
+using Quendrix.Game.Combat.Guns;
+using Quendrix.Game.Combat.Input;
+using Quendrix.Game.Combat.Targets;
+using Quendrix.Game.Combat.Weapondata;
+using Quendrix.Game.Core;
+using Quendrix.Game.Tests.Combat.Weapondata;
+using Quendrix.Game.Tests.Framework;
+using Quendrix.Game.World.Levels;
+using Quendrix.Platform.Content;
+using Quendrix.Platform.Host;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Scenes;
+using Quendrix.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Quendrix.Game.Tests.Flow;
+
+/// <summary>
+/// The real main scene with its bots, once per weapon: whatever the player holds, the targets the
+/// first main levels put in front of him can be killed with it, so the levels are won.
+/// </summary>
+public sealed class EveryWeaponWinsTests : IDisposable
+{
+    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
+    private readonly ITestOutputHelper _out;
+
+    public EveryWeaponWinsTests(ITestOutputHelper aOut)
+    {
+        _out = aOut;
+        var seeded = new Random(20261226);
+        Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
+    }
+
+    public void Dispose()
+    {
+        Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
+        AutotestMode.Requested = false;
+    }
+
+    /// <summary>
+    /// Starts the game in autotest mode: with <paramref name="aWeapon"/>, every weapon is open (as for
+    /// a player who has played on) and that one is selected; without, the store is fresh (a first start).
+    /// </summary>
+    private static void Start(WeaponId? aWeapon)
+    {
+        WeaponFixture.FreshStart();
+        if (aWeapon is { } weapon)
+        {
+            // A store of the current format, so start-up keeps the models as they are.
+            Prefs.SetInt("SavesVersion", 2);
+            WeaponFixture.LockOnly();
+            WeaponDB.cache.Clear();
+            Prefs.SetInt("PREF_GUN", (int)weapon);
+        }
+        GunsController.IndGun = GunsController.GetDefaultGunInd();
+        // A kill cam cut short by the end of an earlier run leaves the clock frozen.
+        Quendrix.Platform.Timing.Time.TimeScale = 1f;
+        AutotestMode.Requested = true;
+        GameContent.SetRoot(null);
+        GameContent.Initialize();
+        SceneManager.LoadScene(GameContent.MainScene!);
+    }
+
+    /// <summary>Plays until <paramref name="aWins"/> levels are won or <paramref name="aSeconds"/> of game time pass; the levels won.</summary>
+    private List<string> Play(HeadlessHost aHost, int aWins, float aSeconds, WeaponId aExpected)
+    {
+        var won = new List<string>();
+        var deaths = 0;
+        void OnCompleted(SceneObject? o) => won.Add(LevelsManager.GetI?.nameScenesLevel ?? "?");
+        void OnDeath(SceneObject? o) => deaths++;
+        EventDispatcher.AddGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
+        EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
+        try
+        {
+            aHost.StepFrames(3);
+            for (var t = 0f; t < aSeconds && won.Count < aWins; t += 0.1f)
+            {
+                aHost.StepSeconds(0.1f);
+                // The weapon held must stay the one chosen: a fallback would test another weapon.
+                if (LevelsManager.GetI?.curLevel is { IsActivated: true })
+                    Assert.Equal((int)aExpected, GunsController.IndGun);
+            }
+        }
+        finally
+        {
+            EventDispatcher.RemoveGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
+            EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
+        }
+        _out.WriteLine($"{aExpected}: won {string.Join(", ", won)}; {deaths} deaths");
+        return won;
+    }
+
+    [Theory]
+    [InlineData(WeaponId.Laser)]
+    [InlineData(WeaponId.Plasma)]
+    [InlineData(WeaponId.SawThrower)]
+    [InlineData(WeaponId.BFG9000)]
+    [InlineData(WeaponId.Pierce)]
+    [InlineData(WeaponId.Triple)]
+    [InlineData(WeaponId.Fire)]
+    public void TheBotWinsTheFirstTwoMainLevelsWithEachWeapon(WeaponId aWeapon)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        Start(aWeapon);
+
+        var won = Play(host, 2, 240f, aWeapon);
+
+        Assert.Equal(new[] { "Level_01", "Level_02" }, won);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void AFreshSaveHoldsTheFlameThrowerAndWinsTheFirstThreeLevels()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        Start(null);
+
+        var won = Play(host, 3, 360f, WeaponId.Fire);
+
+        Assert.Equal(new[] { "Level_01", "Level_02", "Level_03" }, won);
+        Assert.Empty(log.Errors);
+    }
+}
