@@ -61,12 +61,22 @@ public sealed class EveryWeaponWinsTests : IDisposable
         SceneManager.LoadScene(GameContent.MainScene!);
     }
 
-    /// <summary>Plays until <paramref name="aWins"/> levels are won or <paramref name="aSeconds"/> of game time pass; the levels won.</summary>
-    private List<string> Play(HeadlessHost aHost, int aWins, float aSeconds, WeaponId aExpected)
+    /// <summary>
+    /// Plays until <paramref name="aWins"/> levels are won or <paramref name="aSeconds"/> of game time
+    /// pass, holding <paramref name="aWeapon"/>: the weapon bar that opens before a main level from the
+    /// second on offers only some weapons and falls back to the flame thrower for the others, so the
+    /// player's choice is made again once a level has started. Answers the levels won.
+    /// </summary>
+    private List<string> Play(HeadlessHost aHost, int aWins, float aSeconds, WeaponId aWeapon)
     {
         var won = new List<string>();
+        var heldAtWins = new List<int>();
         var deaths = 0;
-        void OnCompleted(SceneObject? o) => won.Add(LevelsManager.GetI?.nameScenesLevel ?? "?");
+        void OnCompleted(SceneObject? o)
+        {
+            won.Add(LevelsManager.GetI?.nameScenesLevel ?? "?");
+            heldAtWins.Add(GunsController.IndGun);
+        }
         void OnDeath(SceneObject? o) => deaths++;
         EventDispatcher.AddGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
         EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
@@ -76,9 +86,11 @@ public sealed class EveryWeaponWinsTests : IDisposable
             for (var t = 0f; t < aSeconds && won.Count < aWins; t += 0.1f)
             {
                 aHost.StepSeconds(0.1f);
-                // The weapon held must stay the one chosen: a fallback would test another weapon.
-                if (LevelsManager.GetI?.curLevel is { IsActivated: true })
-                    Assert.Equal((int)aExpected, GunsController.IndGun);
+                var guns = GunsController.GetI;
+                if (guns == null || GunsController.IndGun == (int)aWeapon) continue;
+                if (LevelsManager.GetI?.curLevel is not { IsActivated: true } || guns.GetActiveFireSystem() is not { IsLockControl: false }) continue;
+                guns.ActivateGunByInd((int)aWeapon);
+                guns.UnLockConlrollActiveGun();
             }
         }
         finally
@@ -86,7 +98,9 @@ public sealed class EveryWeaponWinsTests : IDisposable
             EventDispatcher.RemoveGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
             EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
         }
-        _out.WriteLine($"{aExpected}: won {string.Join(", ", won)}; {deaths} deaths");
+        _out.WriteLine($"{aWeapon}: won {string.Join(", ", won)}; {deaths} deaths");
+        // Each level was won with the weapon chosen, not with a fallback.
+        Assert.All(heldAtWins, held => Assert.Equal((int)aWeapon, held));
         return won;
     }
 
