@@ -11,6 +11,7 @@ using Quendrix.Game.Screens.Effects;
 using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.Services.Ads;
 using Quendrix.Game.Services.Analytics;
+using Quendrix.Game.Services.Remote;
 using Quendrix.Game.World.Levels;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Audio;
@@ -132,14 +133,13 @@ public class LevelCompletedController : ISystem, IController
         _isNextControllerInit = false;
         _isCollectRewardedInit = false;
         _isVisible = true;
-        // Lands here with the remote configuration: RemoteConfig.GetDecision(AbTestId.MaxCounter).Execute(),
-        // which sets GameConditions.CoinsMaxIncreaseCounter to 10 or 5.
+        // The counter test sets the strip's largest value (10 or 5).
+        RemoteConfig.ExecuteDecision(AbTestId.MaxCounter, null);
         _totalReward = RewardFactor * _defaultReward;
         if (_view == null) return;
         _view.x3Bonus?.SceneObject.SetActive(true);
         if (_view.lblProgressTitle != null) _view.lblProgressTitle.Caption = Text("new_weapon");
-        // The remote ShowWeaponProgres switch lands here with the remote values; until then it is on.
-        if (!LevelsManager.IsBonusLevelLoaded && !HideUI)
+        if (RemoteConfigValues.ShowWeaponProgres == 1 && !LevelsManager.IsBonusLevelLoaded && !HideUI)
         {
             _view.ShowGlowList(false);
             _view.ShowIncreaseRewardButton(false);
@@ -163,7 +163,7 @@ public class LevelCompletedController : ISystem, IController
             }
         }
         _view.DefaultCoins = _totalReward;
-        _view.SetMaxCounter(DefaultMaxCounter);
+        _view.SetMaxCounter(SolverSystem.GetI?.GameConditions?.CoinsMaxIncreaseCounter ?? DefaultMaxCounter);
         _view.Show();
         // Without the take button the player is offered no thanks at once (and again when its delay ends).
         if (SettingsGame.GetI is { HideIncreaseBtnOnWin: true } && (LevelsManager.IsBonusLevelLoaded || HideUI))
@@ -359,9 +359,9 @@ public class LevelCompletedController : ISystem, IController
             return;
         }
         _inGameController?.Hide();
-        // Lands here with the remote configuration: RemoteConfig.GetDecision(AbTestId.Debriefing).Execute(),
-        // whose bonus-level bar and offers each end in the next level, which is where this one goes directly.
-        LevelsManager.GetI?.NextLevel();
+        // The Debriefing test decides what follows (the bonus-level bar, an offer or nothing); each of
+        // its roads ends in the next level.
+        RemoteConfig.ExecuteDecision(AbTestId.Debriefing, () => LevelsManager.GetI?.NextLevel());
     }
 
     private string Text(string aKey) => TextLoader != null ? TextLoader.GetByKey(aKey) : "%" + aKey + "%";

@@ -8,6 +8,7 @@ using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.Services.Ads;
 using Quendrix.Game.Services.Analytics;
+using Quendrix.Game.Services.Remote;
 using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Scene;
 
@@ -45,11 +46,8 @@ public class DefeatController : ISystem, IController
     private static LevelsManager? Levels => LevelsManager.GetI;
     private static int FakeNumLevel => Levels?.fakeNumLevel ?? 0;
 
-    /// <summary>
-    /// The first level whose restart may be preceded by an interstitial. The window rules that tune it
-    /// land with the remote values; this is their default.
-    /// </summary>
-    public static int StartInterstitialAfterCompleteLevel = 2;
+    /// <summary>The first level whose restart may be preceded by an interstitial (window rules; 2 without them).</summary>
+    private static int StartInterstitialAfterCompleteLevel => SolverSystem.GetI?.GameConditions?.startInterstitialAfterCompleteLevel ?? 2;
 
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
