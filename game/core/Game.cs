@@ -171,7 +171,7 @@ public class Game : WomAbstractBootstrapper
         // 10 SkinRoomController
         // 11 SpecialOfferController
         // 12 BonusLevelController
-        // 13 GiftController
+        menu.Create<Quendrix.Game.Screens.LevelEnd.GiftController>(); // 13
         // 14 FreeGiftController
         // 15 HostageGiftController
         menu.Create<Quendrix.Game.Meta.Settings.SettingsController>(); // 16

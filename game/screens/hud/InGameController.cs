@@ -267,7 +267,13 @@ public class InGameController : ISystem, IController
 
     public void SetAsCompleted(int aLevel) => _view?.SetAsCompleted(aLevel);
 
-    // ShowGift, HideGift and IsHasGift land here with the HUD gift element (GiftElement.Show, Hide, IsVisible).
+    /// <summary>A gift box was taken on this level: its icon shows on the HUD until the gift popup hides it.</summary>
+    public void ShowGift() => _view?.giftElement?.Show();
+
+    public void HideGift() => _view?.giftElement?.Hide();
+
+    /// <summary>Whether a gift was collected on this level (its icon is shown).</summary>
+    public bool IsHasGift() => _view?.giftElement is { IsVisible: true };
 
     /// <summary>
     /// Where flying coins land: the sum of the local positions from the coin counter's parent up to

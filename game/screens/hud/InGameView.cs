@@ -33,7 +33,7 @@ public class InGameView : UIElement
     public ProgressLevelBar? progressBarRef;
     public LevelDisplay? levelDisplayRef;
     public KeysBar? keysBarRef;
-    // The gift icon (giftElement) lands here with the HUD gift element.
+    public GiftElement? giftElement;
     public UIButtonTrigger? btnRestartRef;
     public UIButtonTrigger? btnSettingsRef;
     public UIButtonTrigger? btnBackRef;

@@ -298,9 +298,8 @@ public partial class LevelsManager
         WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowAfterGameMode();
         InputManager.CurrentController?.SetActive(false);
 
-        // Lands here with the end-of-level screens: GiftController.Show(), whose road opens the debriefing;
-        // until then the debriefing opens directly and its close ends in NextLevel().
-        WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Screens.Debriefing.LevelCompletedController>()?.Show(true);
+        // The gift popup comes first; its road (or, without a gift, the debriefing at once) ends in NextLevel().
+        WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.GiftController>()?.Show();
 
         SaveNextLevel();
         SetEffect(winEffect, true);
