@@ -132,6 +132,7 @@ public static class Program
         // Nobody watches an ad the bot or a headless run asks for: those resolve by script.
         AdNetwork.Current = new AdSimulator(ads) { ScriptRequested = o.Autotest || o.Headless };
         if (o.LaunchNotification != null) LocalNotifications.SetLaunchData(o.LaunchNotification);
+        Quendrix.Platform.Services.Console.DebugConsole.Enabled = o.Dev;
     }
 
     /// <summary>Settings from the switches, then the first scene; an exit code when the game cannot start.</summary>

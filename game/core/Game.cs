@@ -131,6 +131,7 @@ public class Game : WomAbstractBootstrapper
         AdWrapper.Current?.Initialize();
         StatsWrapper.SetCustomDimension("AppLovin", 2);
 
+        Quendrix.Game.Services.Console.GameCommands.Register();
         A.Log("Game Start");
 
         if (GunsController != null)

@@ -32,6 +32,12 @@ public static class Haptics
     public static void PlayTransient(float aIntensity, float aSharpness) =>
         Record(FormattableString.Invariant($"Transient {aIntensity:0.##}/{aSharpness:0.##}"));
 
+    /// <summary>A pulse lasting <paramref name="aSeconds"/>.</summary>
+    public static void PlayContinuous(float aIntensity, float aSharpness, float aSeconds) =>
+        Record(FormattableString.Invariant($"Continuous {aIntensity:0.##}/{aSharpness:0.##} for {aSeconds:0.##} s"));
+
+    public static void StopContinuous() => Record("Stop continuous");
+
     private static void Record(string aPulse)
     {
         if (SimulateFailure) throw new InvalidOperationException("Haptics failed to play " + aPulse + ".");
