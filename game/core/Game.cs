@@ -176,7 +176,7 @@ public class Game : WomAbstractBootstrapper
         // 14 FreeGiftController
         // 15 HostageGiftController
         menu.Create<Quendrix.Game.Meta.Settings.SettingsController>(); // 16
-        // 17 HostageDefeatController
+        menu.Create<Quendrix.Game.Screens.Defeat.HostageDefeatController>(); // 17
         // 18 DailyBonusesController
         // 19 MultiplyCoinsController
         // Last: the local ad network's screen, over every other view.

@@ -324,8 +324,9 @@ public partial class LevelsManager
         if (HasResetLevel || _isLevelEnded) return;
         LevelFailed();
         ClassDelay.DelaySecondCallBack(this, 0.1f, () => PlayerRig.GetI?.DieMutely(), false);
-        // Lands here with the hostage-defeat screen: after 2 s (ClassDelay on this object)
-        // HostageDefeatController.SetData(HostagesId, fakeNumLevel).Show().
+        ClassDelay.DelaySecondCallBack(this, DefeatScreenDelay, () =>
+            WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Screens.Defeat.HostageDefeatController>()
+                ?.SetData(HostagesId, fakeNumLevel).Show(), false);
     }
 
     /// <summary>The common part of every failure.</summary>

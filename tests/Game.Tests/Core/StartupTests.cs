@@ -102,7 +102,7 @@ public sealed class StartupTests : IDisposable
         Assert.Same(scene.Game.Engine, menu.Engine);
         Assert.Equal(0, scene.Game.Engine.Systems.Single(p => p.System == menu).Priority);
         // The screen controllers of the later subsystems join the list in their slots as they are built.
-        Assert.Equal(new[] { typeof(Quendrix.Game.Screens.Effects.FlyingEffectsController), typeof(Quendrix.Game.Screens.Hud.InGameController), typeof(TransitionController), typeof(Quendrix.Game.Meta.WeaponBar.WeaponBarController), typeof(Quendrix.Game.Screens.Debriefing.LevelCompletedController), typeof(Quendrix.Game.Screens.Defeat.DefeatController), typeof(Quendrix.Game.Screens.LevelEnd.GiftController), typeof(Quendrix.Game.Meta.Settings.SettingsController), typeof(Quendrix.Game.Services.Ads.AdSimulatorController) }, menu.Controllers.Select(c => c.GetType()));
+        Assert.Equal(new[] { typeof(Quendrix.Game.Screens.Effects.FlyingEffectsController), typeof(Quendrix.Game.Screens.Hud.InGameController), typeof(TransitionController), typeof(Quendrix.Game.Meta.WeaponBar.WeaponBarController), typeof(Quendrix.Game.Screens.Debriefing.LevelCompletedController), typeof(Quendrix.Game.Screens.Defeat.DefeatController), typeof(Quendrix.Game.Screens.LevelEnd.GiftController), typeof(Quendrix.Game.Meta.Settings.SettingsController), typeof(Quendrix.Game.Screens.Defeat.HostageDefeatController), typeof(Quendrix.Game.Services.Ads.AdSimulatorController) }, menu.Controllers.Select(c => c.GetType()));
         var overlay = scene.TransitionView.GetComponent<TransitionView>()!;
         Assert.True(overlay.Active);
         Assert.Equal(1f, overlay.Alpha);

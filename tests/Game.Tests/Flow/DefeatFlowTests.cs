@@ -87,4 +87,33 @@ public sealed class DefeatFlowTests
         Assert.False(screen.IsVisible);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void AHostagesDeathOpensTheHostageScreenWhoseResurrectForAPaidAdRestartsAtTheSameStage()
+    {
+        using var log = new LogCapture();
+        using var run = new MainSceneRun(true);
+        var level = run.WaitForLevel("Level_01");
+        var screen = MainSceneRun.Screen<HostageDefeatController>();
+        var defeat = MainSceneRun.Screen<DefeatController>();
+        var stage = LevelsManager.GetI!.GetCurrentIndLocation();
+        LevelsManager.GetI.HostageDied(2);
+        Assert.True(run.StepUntil(() => screen.IsVisible, 3f), "the hostage screen never opened");
+        Assert.Equal(2, screen.HostagesInd);
+        Assert.Equal(1, screen.NumLevel);
+        Assert.True(screen.View!.backgroundRef!.SceneObject.ActiveSelf);
+        run.Host.StepSeconds(0.5f);
+        Assert.True(screen.View.btnRecurrentRef!.SceneObject.ActiveSelf);
+        Assert.False(screen.View.btnRestartRef!.SceneObject.ActiveSelf);
+        Assert.True(run.StepUntil(() => Quendrix.Game.Services.Ads.AdWrapper.Rewarded.IsReady, 3f));
+        screen.View.btnRecurrentRef.OnClick();
+        // The autotest restart falls while the ad plays and is ignored; the paid ad reloads the level
+        // and starts it at the stage the player was on.
+        Assert.True(run.StepUntil(() => !screen.IsVisible, 5f), "the resurrect never led on");
+        run.WaitForLevel("Level_01");
+        Assert.Equal(stage, LevelsManager.GetI.GetCurrentIndLocation());
+        Assert.False(defeat.IsVisible);
+        Assert.False(screen.View.backgroundRef.SceneObject.ActiveSelf);
+        Assert.Empty(log.Errors);
+    }
 }

@@ -1,0 +1,176 @@
+using Quendrix.Game.Combat.Input;
+using Quendrix.Game.Core;
+using Quendrix.Game.Core.Audio;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Framework.Inject;
+using Quendrix.Game.Framework.Scenarios;
+using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Services.Ads;
+using Quendrix.Game.Services.Analytics;
+using Quendrix.Game.Services.Remote;
+using Quendrix.Game.World.Levels;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Game.Screens.Defeat;
+
+using Game = Quendrix.Game.Core.Game;
+
+/// <summary>
+/// The screen after a hostage's death: resurrect for a rewarded ad (the level reloads and starts
+/// again at the stage where the hostage was lost) or restart the whole level. Each showing leads on
+/// once.
+/// </summary>
+public class HostageDefeatController : ISystem, IController
+{
+    public const string ViewPath = "UI/Views/HostageDefeatView";
+    public const float AutotestDelay = 3.5f;
+
+    [Inject] public Game? Game { get; set; }
+
+    private HostageDefeatView? _view;
+    private WomEngine? _engine;
+    private int _hostagesInd;
+    private int _numLevel;
+    private bool _hasClose = true;
+    private int _showing;
+    private bool _isClicked;
+
+    public HostageDefeatView? View => _view;
+    public bool IsVisible => !_hasClose;
+    public int HostagesInd => _hostagesInd;
+    public int NumLevel => _numLevel;
+
+    private static LevelsManager? Levels => LevelsManager.GetI;
+    private static int FakeNumLevel => Levels?.fakeNumLevel ?? 0;
+    private static int StartInterstitialAfterCompleteLevel => SolverSystem.GetI?.GameConditions?.startInterstitialAfterCompleteLevel ?? 2;
+
+    public virtual void AddedToEngine(WomEngine? aEngine)
+    {
+        WomInject.Inject(this);
+        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
+        _view = ObjectFactory.Create<HostageDefeatView>(ViewPath, root);
+        if (_view != null)
+        {
+            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
+            _view.Active = false;
+            _view.EventRecurrent += ResurrectHandler;
+            _view.EventRestart += RestartHandler;
+        }
+        _engine = aEngine;
+    }
+
+    public virtual void RemovedFromEngine(WomEngine? aEngine)
+    {
+        if (_view != null)
+        {
+            _view.EventRecurrent -= ResurrectHandler;
+            _view.EventRestart -= RestartHandler;
+            _view.Release();
+        }
+        _view = null;
+        _engine = null;
+    }
+
+    public HostageDefeatController SetData(int aHostagesInd, int aNumLevel)
+    {
+        _hostagesInd = aHostagesInd;
+        _numLevel = aNumLevel;
+        return this;
+    }
+
+    public virtual void Show()
+    {
+        RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.HostageSkipLevel, TrackId.Window_Open, FakeNumLevel);
+        _showing++;
+        _isClicked = false;
+        _view?.Show();
+        _hasClose = false;
+        ClassSound.InitAndPlay("arterDie", 0.6f, true, false, 0);
+        _view?.ShowRestartButton(false);
+        _view?.ShowResurrectButton(true);
+        var showing = _showing;
+        (_engine ?? WomEngine.Current)?.DelayedCall(SettingsGame.GetI?.delayCloseBtnShow ?? 3f, () =>
+        {
+            if (showing == _showing && !_isClicked && !_hasClose) _view?.ShowRestartButton(true);
+        });
+        if (InputManager.Current is { IsAutotestMode: true } input)
+            ClassDelay.DelaySecondCallBack(input, AutotestDelay, () =>
+            {
+                if (showing == _showing && !_isClicked) RestartHandler();
+            }, false);
+        ShowHostage();
+    }
+
+    /// <summary>Shows the figure of the lost hostage, crying.</summary>
+    public void ShowHostage()
+    {
+        // Lands here with the hostages: each child of HostagesContainer carrying a BaseHostage is active
+        // exactly when its HostagesId is _hostagesInd; that figure hides its help text and cries.
+    }
+
+    public virtual void Hide()
+    {
+        _hasClose = true;
+        // Lands here with the hostages: the held figure stops crying and its object is deactivated.
+        _view?.Hide();
+    }
+
+    public void ResurrectHandler()
+    {
+        _isClicked = true;
+        RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.HostageSkipLevel, TrackId.Button_Click, _numLevel);
+        HideButtons();
+        var rewarded = AdWrapper.Rewarded;
+        if (rewarded.IsReady)
+            rewarded.Show(RewardPlacementId.HostageSkipLevel)
+                .OnOpened(() =>
+                {
+                    RewardStatController.OnOpened(RewardPlacementId.HostageSkipLevel);
+                    StatsWrapper.Track(TrackId.Reward_Ressurect_Skip, "level", _numLevel);
+                })
+                .OnFailure(() =>
+                {
+                    RewardStatController.OnFailure(RewardPlacementId.HostageSkipLevel);
+                    RestartLevel();
+                })
+                .OnSuccess(() =>
+                {
+                    RewardStatController.OnSuccess(RewardPlacementId.HostageSkipLevel);
+                    RecurrentLevel();
+                })
+                .OnClosed(null);
+        else RestartLevel();
+    }
+
+    public void RestartHandler()
+    {
+        _isClicked = true;
+        HideButtons();
+        if (_numLevel >= StartInterstitialAfterCompleteLevel && AdWrapper.Interstitial.IsReady)
+            InterstitialShowController.SetShowInter(true, InterstitialPlacementID.OnLevelFailed, TrackId.Inter_Ressurect_Revive, RestartLevel);
+        else RestartLevel();
+    }
+
+    public void HideButtons()
+    {
+        _view?.ShowResurrectButton(false);
+        _view?.ShowRestartButton(false);
+    }
+
+    public void RestartLevel()
+    {
+        if (_hasClose) return;
+        Levels?.LoadLevel();
+        Hide();
+    }
+
+    /// <summary>Reloads the level and starts it again at the stage the player was on.</summary>
+    public void RecurrentLevel()
+    {
+        if (_hasClose) return;
+        StatsWrapper.Track(TrackId.Recurrent_Hostage, "level", FakeNumLevel);
+        var levels = Levels;
+        levels?.LoadLocationOnCurrentLevel(levels.GetCurrentIndLocation());
+        Hide();
+    }
+}
