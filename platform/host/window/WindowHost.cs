@@ -141,6 +141,13 @@ public sealed class WindowHost : GameHost
             if (AfterFrame != null && !AfterFrame(frame)) break;
             if (maxFrames > 0 && frame >= maxFrames) break;
         }
+        // Closing the window sends the game to the background for good: it hears the focus go, as an
+        // app does when it is left, before it hears the quit.
+        if (_focused)
+        {
+            _focused = false;
+            World.BroadcastApplicationFocus(false);
+        }
         Quit();
     }
 
