@@ -168,7 +168,7 @@ public class Game : WomAbstractBootstrapper
         menu.Create<Quendrix.Game.Meta.WeaponBar.WeaponBarController>(); // 6
         menu.Create<Quendrix.Game.Screens.Debriefing.LevelCompletedController>(); // 7
         menu.Create<Quendrix.Game.Screens.Defeat.DefeatController>(); // 8
-        //  9 ChestRoomController
+        menu.Create<Quendrix.Game.Meta.ChestRoom.ChestRoomController>(); // 9
         // 10 SkinRoomController
         // 11 SpecialOfferController
         // 12 BonusLevelController

@@ -18,6 +18,8 @@ using Quendrix.Platform.Audio;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Tweens;
 
+using Quendrix.Game.Meta.ChestRoom;
+
 namespace Quendrix.Game.Screens.Debriefing;
 
 using Game = Quendrix.Game.Core.Game;
@@ -336,9 +338,26 @@ public class LevelCompletedController : ISystem, IController
 
     private void NextScreen()
     {
-        // Lands here with the chest room: with 3 or more saved keys (ClassSharePrefs.CountLevelsKey) it opens
-        // with KeysCount = 3 and InitializeRewards(!IsChestRoomVisited), IsChestRoomVisited is saved, the HUD's
-        // key bar, restart button, progress bar and level title hide, and its EventClose leads to PreClose.
+        var room = _engine?.Get<Menu>()?.GetController<ChestRoomController>();
+        if (room != null && ClassSharePrefs.CountLevelsKey >= KeysForChestRoom)
+        {
+            // Every saved key goes in: the room shows three and keeps any beyond them for later chests.
+            room.KeysCount = ClassSharePrefs.CountLevelsKey;
+            room.InitializeRewards(!ClassSharePrefs.IsChestRoomVisited);
+            room.Show();
+            ClassSharePrefs.IsChestRoomVisited = true;
+            ClassSharePrefs.SaveAll();
+            _inGameController?.ShowKeysBar(false).ShowRestartButton(false).ShowLevelProgressBar(false).ShowLevelDisplay(false);
+            void Closed()
+            {
+                room.EventClose -= Closed;
+                room.Hide();
+                PreClose(0);
+            }
+            room.EventClose += Closed;
+            Hide();
+            return;
+        }
         PreClose(0);
         Hide();
     }

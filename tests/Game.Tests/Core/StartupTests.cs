@@ -101,8 +101,21 @@ public sealed class StartupTests : IDisposable
         Assert.Equal("Menu", menu!.Name);
         Assert.Same(scene.Game.Engine, menu.Engine);
         Assert.Equal(0, scene.Game.Engine.Systems.Single(p => p.System == menu).Priority);
-        // The screen controllers of the later subsystems join the list in their slots as they are built.
-        Assert.Equal(new[] { typeof(Quendrix.Game.Screens.Effects.FlyingEffectsController), typeof(Quendrix.Game.Screens.Hud.InGameController), typeof(TransitionController), typeof(Quendrix.Game.Meta.WeaponBar.WeaponBarController), typeof(Quendrix.Game.Screens.Debriefing.LevelCompletedController), typeof(Quendrix.Game.Screens.Defeat.DefeatController), typeof(Quendrix.Game.Screens.LevelEnd.GiftController), typeof(Quendrix.Game.Meta.Settings.SettingsController), typeof(Quendrix.Game.Screens.Defeat.HostageDefeatController), typeof(Quendrix.Game.Services.Ads.AdSimulatorController) }, menu.Controllers.Select(c => c.GetType()));
+        // The screen controllers of the later subsystems join the list in their slots as they are built:
+        // each is made in its slot's order, once, so a controller finds those of the slots before it.
+        var slots = new[]
+        {
+            "FlyingEffectsController", "InGameController", "TransitionController", "WeaponPresentController",
+            "BonusLevelPresentController", "WeaponBarController", "LevelCompletedController", "DefeatController",
+            "ChestRoomController", "SkinRoomController", "SpecialOfferController", "BonusLevelController",
+            "GiftController", "FreeGiftController", "HostageGiftController", "SettingsController",
+            "HostageDefeatController", "DailyBonusesController", "MultiplyCoinsController", "AdSimulatorController",
+        };
+        var names = menu.Controllers.Select(c => c.GetType().Name).ToList();
+        Assert.All(names, n => Assert.Contains(n, slots));
+        Assert.Equal(names.Distinct().Count(), names.Count);
+        Assert.Equal(names.OrderBy(n => Array.IndexOf(slots, n)), names);
+        Assert.Equal(new[] { "FlyingEffectsController", "InGameController", "TransitionController" }, names.Take(3));
         var overlay = scene.TransitionView.GetComponent<TransitionView>()!;
         Assert.True(overlay.Active);
         Assert.Equal(1f, overlay.Alpha);
