@@ -3,6 +3,8 @@ using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Shells;
 using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Physics;
@@ -63,8 +65,8 @@ public class SlowMoController : EventDispatcher
 
     public GunsController? GunsController;
 
-    // Lands here with the HUD: _inGameController, the InGameController of the Menu scenario of WomEngine.Current,
-    // fetched when a kill cam starts.
+    /// <summary>The HUD, fetched when a kill cam starts; it shows the "superb" badge at the viewpoint.</summary>
+    private InGameController? _inGameController;
 
     public bool IsActive => _isActive;
     public bool IsOnEnd => _isOnEnd;
@@ -160,6 +162,7 @@ public class SlowMoController : EventDispatcher
         _gameTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
 
+        _inGameController = WomEngine.Current?.Get<Menu>()?.GetController<InGameController>();
         _target = aTarget;
         var rig = Player.GetI.IsAlive() ? Player.GetI!.Transform : null;
         if (rig != null) Transform.SetPositionAndRotation(rig.Position, rig.Rotation);
@@ -175,7 +178,7 @@ public class SlowMoController : EventDispatcher
     {
         numWow = numWow == 2 ? 3 : 2;
         ClassSound.InitAndPlay("winstar" + numWow, 1f, true, false, 0);
-        // Lands here with the HUD: _inGameController.ShowSuperb(true).
+        _inGameController?.ShowSuperb(true);
         Time.TimeScale = _gameTimeScale;
 
         var victim = TargetPosition();
@@ -202,7 +205,7 @@ public class SlowMoController : EventDispatcher
     private void FlyBack()
     {
         GunsController?.HideActiveGun();
-        // Lands here with the HUD: _inGameController.ShowSuperb(false).
+        _inGameController?.ShowSuperb(false);
         _isOnEnd = false;
         var rig = Player.GetI.IsAlive() ? Player.GetI!.Transform : null;
         var home = rig?.Position ?? Transform.Position;

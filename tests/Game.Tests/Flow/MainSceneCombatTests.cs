@@ -156,6 +156,55 @@ public sealed class MainSceneCombatTests
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void AnArrowKillShowsTheKillCamThroughItsOwnCameraWithTheHudsSuperbBadge()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        Start(host, WeaponId.Pierce);
+        var killCam = Quendrix.Game.Combat.Killcam.SlowMoController.GetI;
+        Assert.NotNull(killCam);
+        Assert.False(killCam!.Cam!.Enabled);
+        var hud = Quendrix.Game.Framework.Engine.WomEngine.Current!.Get<Quendrix.Game.Core.Menu>()!
+            .GetController<Quendrix.Game.Screens.Hud.InGameController>()!;
+        var badge = hud.View!.superbRef!.SceneObject;
+
+        // A robot with its viewpoint, and an arrow that went on through two of its falling parts.
+        var camera = Camera.Main!;
+        var robot = new SceneObject("Robot");
+        robot.Transform.Position = camera.Transform.Position + camera.Transform.Forward * 10f;
+        var part = new SceneObject("Head");
+        part.Transform.SetParent(robot.Transform, false);
+        var view = new SceneObject("View");
+        view.Transform.SetParent(robot.Transform, false);
+        view.Transform.LocalPosition = new Vector3(2f, 1f, -2f);
+        view.AddComponent<Quendrix.Game.Combat.Killcam.SlowMoCamEndPositionMarker>();
+        var arrow = new SceneObject("Arrow").AddComponent<Quendrix.Game.Combat.Shells.PierceShell>();
+        for (var i = 0; i < 2; i++)
+        {
+            var piece = new SceneObject("Piece" + i);
+            piece.Transform.Position = new Vector3(50f + i * 5f, 50f, 0f);
+            arrow.GetPiercedColliders().Add(piece.AddComponent<BoxCollider>());
+            piece.AddComponent<Quendrix.Game.World.Actors.RobotPartFalling>();
+        }
+        arrow.GetPierceData().Add(new Quendrix.Game.Combat.Receivers.PierceData { Marker = "Robot" });
+        host.StepFrames(2);
+
+        killCam.StartSDf(robot, part.Transform, arrow.Transform);
+        host.StepSeconds(0.8f);
+        // At the viewpoint: the kill cam's camera draws over the rig's, and the badge is up.
+        Assert.True(killCam.IsOnEnd);
+        Assert.Same(killCam.Cam, Camera.AllCameras.Last());
+        Assert.True(badge.ActiveSelf);
+
+        host.StepSeconds(3f);
+        Assert.False(killCam.IsActive);
+        Assert.False(killCam.Cam.Enabled);
+        Assert.False(badge.ActiveSelf);
+        Assert.Equal(1f, Quendrix.Platform.Timing.Time.TimeScale);
+        Assert.Empty(log.Errors);
+    }
+
     /// <summary>A cuttable box: mesh, convex collider, kinematic body and cutter.</summary>
     private static SceneObject Cuttable(Vector3 aPosition)
     {

@@ -92,6 +92,42 @@ public class FireReceiverTests
         Assert.All(pieces, p => Assert.Equal(2, p.Generation));
     }
 
+    /// <summary>A particle stream 3 units in front of <paramref name="aAt"/> pouring at it, with collision messages on.</summary>
+    private static ParticleSystem Stream(Vector3 aAt, bool aFlame)
+    {
+        var o = new SceneObject(aFlame ? "Flame" : "Sparks");
+        o.Transform.Position = aAt - new Vector3(0f, 0f, 3f);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.Looping = true;
+        ps.RateOverTime = 60f;
+        ps.StartLifetime = new MinMaxFloat(1f, 1f);
+        ps.StartSpeed = new MinMaxFloat(10f, 10f);
+        ps.Shape = new ParticleShape { Type = ParticleShapeType.Cone, Radius = 0.01f, Angle = 1f };
+        ps.Collision = true;
+        ps.SendCollisionMessages = true;
+        if (aFlame) o.AddComponent<FlamesEffect>();
+        ps.Play();
+        return ps;
+    }
+
+    [Fact]
+    public void TheFlameThrowersParticlesCountAsHitsOncePerFrame_OtherParticlesDoNot()
+    {
+        using var host = new HeadlessHost();
+        var burning = Burnable<FireShellReceivable>(host, position: new Vector3(0f, 0f, 0f));
+        var spared = Burnable<FireShellReceivable>(host, position: new Vector3(10f, 0f, 0f));
+        burning.IntactTime = 1000;
+        Stream(burning.Transform.Position, aFlame: true);
+        Stream(spared.Transform.Position, aFlame: false);
+
+        host.StepFrames(40);
+
+        // The stream reaches the crate within a few frames and then hits it every frame, however
+        // many of its particles land.
+        Assert.InRange(burning._timeIntact, 20, 40);
+        Assert.Equal(0, spared._timeIntact);
+    }
+
     [Fact]
     public void WithoutACutterTheObjectStopsAtAshAndKeepsItsFire()
     {

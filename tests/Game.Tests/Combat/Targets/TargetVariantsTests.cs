@@ -140,4 +140,36 @@ public sealed class TargetVariantsTests : IDisposable
         _host.StepSeconds(1.5f);
         Assert.Single(_deaths);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AnObstacleDiesOnceItsTaggedObjectHasLeftTheProbe(bool aMoveAway, bool aDies)
+    {
+        // A block tagged "Obstacle" resting in the probe's trigger.
+        var block = new SceneObject("Block") { Tag = "Obstacle" };
+        block.Transform.Position = new Vector3(0, 1, 5);
+        block.AddComponent<BoxCollider>();
+        var body = block.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var probe = new SceneObject("Probe");
+        probe.Transform.Position = new Vector3(0, 1, 5);
+        probe.AddComponent<SphereCollider>().IsTrigger = true;
+        var tester = probe.AddComponent<Quendrix.Game.World.Helpers.OnTriggerUnstateTagTester>();
+        tester.tagTesting = "Obstacle";
+        var obstacle = new SceneObject("Obstacle");
+        obstacle.SetActive(false);
+        var aim = obstacle.AddComponent<ObstacleAim>();
+        aim.onTriggerUnstateTagTester = tester;
+        obstacle.SetActive(true);
+        _host.StepSeconds(0.5f);
+        Assert.False(aim.isDied);
+
+        if (aMoveAway) block.Transform.Position = new Vector3(0, 1, 20);
+        _host.StepSeconds(0.5f);
+
+        Assert.Equal(aDies, aim.isDied);
+        Assert.Equal(aDies ? 1 : 0, _deaths.Count);
+        Assert.Equal(!aDies, probe.IsAlive);
+    }
 }

@@ -98,6 +98,48 @@ public class SawThrowerTests
         Assert.Equal(2, crate.Cuts.Count);
     }
 
+    [Fact]
+    public void ARobotsPartMayBeCutAgainAfterThreeSteps_AndTheBlastThrowsADeadRobotsPartsSixTimesAsHard()
+    {
+        using var w = Thrower();
+        var disk = Objects.Instantiate(w.Weapon.ShellTemplates[0]).GetComponent<DiskShell>()!;
+        disk.RangePowerExplosion = new Vector2(100f, 100f);
+        disk.RangePowerTorque = Vector2.Zero;
+        disk.Transform.Position = new Vector3(20f, 0f, 0f);
+        disk.StartFly(0f, Vector3.UnitZ, 0f);
+        // Two robots' parts at the same distance from the cut: one robot dead, one alive.
+        Rigidbody Part(string aName, float aX, bool aDead)
+        {
+            var robot = new SceneObject(aName).AddComponent<Quendrix.Game.World.Actors.Robot>();
+            robot.isDied = aDead;
+            var part = w.Box(new Vector3(aX, 0f, 0f), aBody: true, aSize: 0.5f, aName: aName + "Part");
+            part.Transform.SetParent(robot.Transform, true);
+            var robotsPart = part.AddComponent<Quendrix.Game.World.Actors.RobotsPart>();
+            robotsPart.myRobot = robot;
+            robotsPart.isCanSliced = false;         // stays on its robot: nothing here holds it at a joint
+            return part.GetComponent<Rigidbody>()!;
+        }
+        var dead = Part("Dead", 21.5f, true);
+        var alive = Part("Alive", 18.5f, false);
+        var limb = Cuttable(new Vector3(20f, 0f, 3f), 1f, "Arm");
+        limb.SceneObject.AddComponent<Quendrix.Game.World.Actors.RobotsPart>().isCanSliced = false;
+        var collider = limb.GetComponent<BoxCollider>()!;
+        StepFixed(w, 1);
+        limb.Cuts.Clear();
+
+        disk.createSplit(collider, disk.Transform.Position);
+        StepFixed(w, 2);
+        disk.createSplit(collider, disk.Transform.Position);          // the third step is not over yet
+        Assert.Single(limb.Cuts);
+        StepFixed(w, 1);
+        disk.createSplit(collider, disk.Transform.Position);
+        Assert.Equal(2, limb.Cuts.Count);
+
+        StepFixed(w, 4);
+        Assert.True(dead.Velocity.X > 0.1f && alive.Velocity.X < -0.01f, $"{dead.Velocity} {alive.Velocity}");
+        Assert.Equal(6f, dead.Velocity.Length() / alive.Velocity.Length(), 1);
+    }
+
     [Theory]
     [InlineData(0f, 0.49272728f)]
     [InlineData(10f, 0.22454544f)]
