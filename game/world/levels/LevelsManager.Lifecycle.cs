@@ -412,7 +412,9 @@ public partial class LevelsManager
     /// <summary>Skips the level once per load, saving progress as a win does.</summary>
     public void pressDebugNextLevel()
     {
-        if (!_allowNextLevel) return;
+        // As the restart: during a restart's reload (or its interstitial) a skip would load a second
+        // level, or replace the one the reload is bringing up before it starts.
+        if (!_allowNextLevel || HasResetLevel || _isLoading) return;
         _allowNextLevel = false;
         SaveNextLevel();
         NextLevel();

@@ -335,4 +335,30 @@ public class LevelsManagerTests
         Assert.Equal(3, ClassSharePrefs.PreffLevel);
         Assert.Equal(1, ClassSharePrefs.CurrentLevel);
     }
+
+    [Fact]
+    public void TheSkipKeyDuringARestartsReloadDoesNothing_TheReloadedLevelStartsOnce()
+    {
+        using var world = new LevelsWorld(3);
+        world.Manager.activate();
+        world.Settle();
+        world.Events.Clear();
+
+        world.Manager.pressReset();
+        world.Manager.pressDebugNextLevel();
+        world.Settle(0.3f);
+        world.Manager.pressDebugNextLevel();
+        world.Settle();
+
+        Assert.Equal(1, world.Manager.fakeNumLevel);
+        Assert.Equal("L1", world.Manager.nameScenesLevel);
+        Assert.Equal(new[] { "LEVEL_LOADED L1", "EVENT_START" }, world.Events);
+        Assert.Single(Objects.FindObjectsOfType<Level>());
+        Assert.True(world.Level.IsActivated);
+
+        // Once the reloaded level runs, the skip works again.
+        world.Manager.pressDebugNextLevel();
+        world.Settle();
+        Assert.Equal("L2", world.Manager.nameScenesLevel);
+    }
 }
