@@ -27,30 +27,36 @@ public static class GameCutBench
             var plane = new Plane(Vector3.Normalize(new Vector3(0.15f, 1f, 0.08f)), -0.02f);
             var planes = new[] { plane };
             var times = new List<double>();
-            var splitT = new List<double>();
             var sw = new Stopwatch();
-            for (var i = 0; i < 215; i++)
-            {
-                var copy = Objects.Instantiate(template.SceneObject).GetComponent<ShatterTool>()!;
-                copy.hull = hull;
-                Physics.SyncTransforms();
-                var pieces = new List<SceneObject>();
-                Capture.Pieces = pieces;
-                sw.Restart();
-                copy.Split(planes);
-                var t1 = sw.Elapsed.TotalMilliseconds;
-                Physics.SyncTransforms();
-                sw.Stop();
-                if (i >= 15) { splitT.Add(t1); }
-                if (i >= 15) times.Add(sw.Elapsed.TotalMilliseconds);
-                if (pieces.Count != 2) throw new InvalidOperationException($"the cut made {pieces.Count} pieces");
-                foreach (var p in pieces) Objects.DestroyImmediate(p);
-                Objects.DestroyImmediate(copy.SceneObject);
-            }
+            // A warm-up long enough for tiered compilation to reach its final code, then 200 timed cuts.
+            var warm = Stopwatch.StartNew();
+            for (var i = 0; warm.Elapsed.TotalMilliseconds < 1500 || i < 20; i++) CutOnce(host, template, hull, planes, sw);
+            for (var i = 0; i < 200; i++) times.Add(CutOnce(host, template, hull, planes, sw));
             BenchUtil.Report($"slicing.game_cut_{triangles}", BenchUtil.MedianOf(times), "ms");
-            BenchUtil.Report($"  split part", BenchUtil.MedianOf(splitT), "ms");
             Objects.DestroyImmediate(template.SceneObject);
         }
+    }
+
+    /// <summary>Cuts a fresh copy of <paramref name="template"/>; returns the milliseconds from the cut to the pieces' bodies in the world.</summary>
+    private static double CutOnce(HeadlessHost host, ShatterTool template, Hull hull, Plane[] planes, Stopwatch sw)
+    {
+        var copy = Objects.Instantiate(template.SceneObject).GetComponent<ShatterTool>()!;
+        copy.hull = hull;
+        Physics.SyncTransforms();
+        // Through the middle, wherever the falling template is now.
+        var normal = planes[0].Normal;
+        planes[0] = new Plane(normal, -Vector3.Dot(normal, copy.Transform.Position) - 0.02f);
+        var pieces = new List<SceneObject>();
+        Capture.Pieces = pieces;
+        sw.Restart();
+        copy.Split(planes);
+        Physics.SyncTransforms();
+        sw.Stop();
+        if (pieces.Count != 2) throw new InvalidOperationException($"the cut made {pieces.Count} pieces");
+        foreach (var p in pieces) Objects.DestroyImmediate(p);
+        Objects.DestroyImmediate(copy.SceneObject);
+        host.Step();   // as in play: what was made starts, what went is let go
+        return sw.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>A cuttable object as the levels have them, with its hull built.</summary>

@@ -9,7 +9,6 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["slicing"] = SlicingBench.Run,
-    ["gamecut"] = GameCutBench.Run,
     ["startup"] = StartupBench.Run,
     ["level"] = LevelBench.Run,
 };

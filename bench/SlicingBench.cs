@@ -6,8 +6,9 @@ namespace Quendrix.Bench;
 
 /// <summary>
 /// The mesh-cutting kit: one plane through the middle of a closed sphere-like mesh (cut faces filled, both
-/// halves' meshes built), and four planes through a 5,000-triangle one (every piece cut by every plane, the
-/// final pieces' meshes built).
+/// halves' meshes built), the same for a 12-triangle box, building hulls from meshes, the bytes one cut
+/// allocates, and four planes through a 5,000-triangle mesh (every piece cut by every plane, the final pieces'
+/// meshes built). The whole cut as the game makes it is <see cref="GameCutBench"/>.
 /// </summary>
 public static class SlicingBench
 {
@@ -21,10 +22,43 @@ public static class SlicingBench
             var ms = BenchUtil.MedianBatched(() =>
             {
                 hull.Split(point, normal, true, null, null, out var upper, out var lower);
-                upper.GetMesh();
-                lower.GetMesh();
+                upper.GetSharedMesh();
+                lower.GetSharedMesh();
             });
             BenchUtil.Report($"slicing.split_{triangles}", ms, "ms");
+        }
+
+        {
+            // The smallest cut: a 12-triangle box through its middle.
+            var box = Hull.Create(Primitives.Box(Vector3.One));
+            var normal = Vector3.Normalize(new Vector3(0.2f, 1f, 0.1f));
+            var us = BenchUtil.MedianBatched(() =>
+            {
+                box.Split(new Vector3(0.01f, 0.02f, 0f), normal, true, null, null, out var upper, out var lower);
+                upper.GetSharedMesh();
+                lower.GetSharedMesh();
+            }) * 1000;
+            BenchUtil.Report("slicing.split_box", us, "us");
+        }
+
+        foreach (var triangles in new[] { 1000, 10000, 100000 })
+        {
+            // Building the hull of a cuttable object's mesh (welding its vertices by position).
+            var mesh = Sphere(triangles);
+            BenchUtil.Report($"slicing.create_{triangles}", BenchUtil.MedianBatched(() => Hull.Create(mesh)), "ms");
+        }
+
+        {
+            // Bytes allocated by one cut of 10,000 triangles (both halves' hulls and meshes included).
+            var hull = Hull.Create(Sphere(10000));
+            var point = new Vector3(0.01f, 0.02f, -0.01f);
+            var normal = Vector3.Normalize(new Vector3(0.15f, 1f, 0.08f));
+            for (var i = 0; i < 5; i++) hull.Split(point, normal, true, null, null, out _, out _);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            hull.Split(point, normal, true, null, null, out var upper, out var lower);
+            upper.GetSharedMesh();
+            lower.GetSharedMesh();
+            BenchUtil.Report("slicing.alloc_10000", (GC.GetAllocatedBytesForCurrentThread() - before) / 1e6, "MB");
         }
 
         {
@@ -53,10 +87,12 @@ public static class SlicingBench
                     }
                     (pieces, next) = (next, pieces);
                 }
-                foreach (var piece in pieces) piece.GetMesh();
+                foreach (var piece in pieces) piece.GetSharedMesh();
             });
             BenchUtil.Report("slicing.four_planes_5000", ms, "ms");
         }
+
+        GameCutBench.Run();
     }
 
     /// <summary>A closed UV sphere of exactly <paramref name="triangles"/> triangles (2 * slices * (stacks - 1)),

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Rendering;
@@ -19,13 +18,6 @@ public sealed class MeshCollider : Collider
     [Serialized] private Mesh? _sharedMesh;
     [Serialized] private bool _convex = true;
 
-    private sealed class HullEntry
-    {
-        public int Version;
-        public ConvexHull Hull = null!;
-    }
-
-    private static readonly ConditionalWeakTable<Mesh, HullEntry> Hulls = new();
 
     public Mesh? SharedMesh
     {
@@ -62,11 +54,13 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
+    /// <summary>The mesh's convex hull, kept on the mesh until its geometry changes (clones and rebuilds share it).</summary>
     private static ConvexHull HullOf(Mesh mesh)
     {
-        if (Hulls.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Hull;
+        if (mesh.ColliderHull is ConvexHull kept && mesh.ColliderHullVersion == mesh.Version) return kept;
         var hull = ConvexHull.FromMesh(mesh);
-        Hulls.AddOrUpdate(mesh, new HullEntry { Version = mesh.Version, Hull = hull });
+        mesh.ColliderHull = hull;
+        mesh.ColliderHullVersion = mesh.Version;
         return hull;
     }
 

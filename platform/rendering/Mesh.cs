@@ -31,6 +31,10 @@ public sealed class Mesh
     /// <summary>Opaque per-backend data (the GPU copy); owned by the renderer.</summary>
     public object? BackendData { get; set; }
 
+    /// <summary>The convex hull a mesh collider made of this mesh, and the <see cref="Version"/> it was made at.</summary>
+    internal object? ColliderHull;
+    internal int ColliderHullVersion;
+
     /// <summary>Set by the backend when it makes the GPU copy: frees that copy.</summary>
     internal Action<Mesh>? GpuRelease;
 

@@ -51,7 +51,16 @@ public abstract class Hull
     internal static Hull Wrap(HullData data) => data.Soup ? new LegacyHull(data) : new FastHull(data);
 
     /// <summary>A new mesh with this hull's geometry, named like the source mesh (a fresh copy on every call; bounds set).</summary>
-    public Mesh GetMesh() => Data.ToMesh();
+    public Mesh GetMesh() => Data.ToMesh(copy: true);
+
+    private Mesh? _shared;
+
+    /// <summary>
+    /// A mesh on this hull's own arrays, without copying them (made on the first call, the same mesh after): what a
+    /// piece shows and collides with. The hull never changes, and the mesh must not be edited in place either (a
+    /// mesh filter's <c>Mesh</c> gives an own copy to edit); setting its arrays anew is fine.
+    /// </summary>
+    public Mesh GetSharedMesh() => _shared ??= Data.ToMesh(copy: false);
 
     /// <summary>The enclosed volume (divergence theorem; exact for a closed hull).</summary>
     public float ComputeVolume() => (float)Data.Volume();

@@ -221,7 +221,9 @@ internal sealed class HullData
 
     /// <summary>
     /// Gives vertices within a tolerance of each other (1e-6 of the mesh size) one id and one position.
-    /// A hash grid with cells of twice the tolerance; each vertex looks at the cells its tolerance box touches.
+    /// A grid of cells 64 tolerances wide in one flat open-addressing table sized once (no per-vertex hashing of
+    /// tuples, no growth): a vertex looks in its own cell, and in the neighbouring ones only when its tolerance
+    /// box reaches into them (a few percent of vertices). Meshes whose vertices are already shared cost one probe each.
     /// </summary>
     private static int[] Weld(Vector3[] positions, bool[] finite, Vector3 min, Vector3 max, out int idCount)
     {
@@ -243,28 +245,34 @@ internal sealed class HullData
             return ids;
         }
 
-        var cell = tol * 2f;
+        var cell = tol * 64f;
         var inv = 1f / cell;
-        var heads = new Dictionary<(int, int, int), int>(n);
+        var size = 1;
+        while (size < 2 * n) size <<= 1;
+        var mask = size - 1;
+        var table = new Cell[size];
         var nextInCell = new int[n];     // chain of representative vertices per cell
         var tol2 = tol * tol;
         for (var i = 0; i < n; i++)
         {
             if (!finite[i]) { ids[i] = idCount++; continue; }
             var p = positions[i];
-            var lo = (p - new Vector3(tol) - min) * inv;
-            var hi = (p + new Vector3(tol) - min) * inv;
-            int x0 = (int)MathF.Floor(lo.X), y0 = (int)MathF.Floor(lo.Y), z0 = (int)MathF.Floor(lo.Z);
-            int x1 = (int)MathF.Floor(hi.X), y1 = (int)MathF.Floor(hi.Y), z1 = (int)MathF.Floor(hi.Z);
-            var found = -1;
-            for (var x = x0; x <= x1 && found < 0; x++)
-            for (var y = y0; y <= y1 && found < 0; y++)
-            for (var z = z0; z <= z1 && found < 0; z++)
+            var c = (p - min) * inv;
+            int cx = (int)c.X, cy = (int)c.Y, cz = (int)c.Z;
+            var found = FindNear(positions, p, tol2, cx, cy, cz, table, nextInCell, mask);
+            if (found < 0)
             {
-                if (!heads.TryGetValue((x, y, z), out var r)) continue;
-                for (; r >= 0; r = nextInCell[r])
+                // Near a cell's side the tolerance box reaches the neighbours.
+                var lo = (p - new Vector3(tol) - min) * inv;
+                var hi = (p + new Vector3(tol) - min) * inv;
+                int x0 = (int)MathF.Floor(lo.X), y0 = (int)MathF.Floor(lo.Y), z0 = (int)MathF.Floor(lo.Z);
+                int x1 = (int)MathF.Floor(hi.X), y1 = (int)MathF.Floor(hi.Y), z1 = (int)MathF.Floor(hi.Z);
+                if (x0 != x1 || y0 != y1 || z0 != z1)
                 {
-                    if (Vector3.DistanceSquared(positions[r], p) <= tol2) { found = r; break; }
+                    for (var x = x0; x <= x1 && found < 0; x++)
+                    for (var y = y0; y <= y1 && found < 0; y++)
+                    for (var z = z0; z <= z1 && found < 0; z++)
+                        if (x != cx || y != cy || z != cz) found = FindNear(positions, p, tol2, x, y, z, table, nextInCell, mask);
                 }
             }
             if (found >= 0)
@@ -274,12 +282,49 @@ internal sealed class HullData
                 continue;
             }
             ids[i] = idCount++;
-            var c = p - min;
-            var key = ((int)MathF.Floor(c.X * inv), (int)MathF.Floor(c.Y * inv), (int)MathF.Floor(c.Z * inv));
-            nextInCell[i] = heads.TryGetValue(key, out var head) ? head : -1;
-            heads[key] = i;
+            var slot = Slot(Key(cx, cy, cz), table, mask);
+            nextInCell[i] = table[slot].Head - 1;
+            table[slot].Head = i + 1;
         }
         return ids;
+    }
+
+    // Cells are numbered from the box's corner, so each coordinate is below 2^21 (the box is 1 / 64e-6 cells wide).
+    private static long Key(int x, int y, int z) => ((long)(x & 0x1fffff) << 42) | ((long)(y & 0x1fffff) << 21) | (uint)(z & 0x1fffff);
+
+    /// <summary>A slot of the weld table: a cell's key and its first vertex + 1 (0: empty).</summary>
+    private struct Cell
+    {
+        public long Key;
+        public int Head;
+    }
+
+    private static int Hash(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32) & mask;
+
+    /// <summary>The table slot of <paramref name="key"/>: where it is, or the empty one where it goes (claimed).</summary>
+    private static int Slot(long key, Cell[] table, int mask)
+    {
+        var h = Hash(key, mask);
+        while (table[h].Head != 0 && table[h].Key != key) h = (h + 1) & mask;
+        table[h].Key = key;
+        return h;
+    }
+
+    private static int FindNear(Vector3[] positions, Vector3 p, float tol2, int x, int y, int z, Cell[] table, int[] next, int mask)
+    {
+        var key = Key(x, y, z);
+        var h = Hash(key, mask);
+        while (table[h].Head != 0)
+        {
+            if (table[h].Key == key)
+            {
+                for (var r = table[h].Head - 1; r >= 0; r = next[r])
+                    if (Vector3.DistanceSquared(positions[r], p) <= tol2) return r;
+                return -1;
+            }
+            h = (h + 1) & mask;
+        }
+        return -1;
     }
 
     /// <summary>Area-weighted normals over shared vertex indices (as <see cref="Mesh.RecalculateNormals"/>).</summary>
@@ -298,17 +343,17 @@ internal sealed class HullData
         return normals;
     }
 
-    /// <summary>A new mesh with a copy of the geometry.</summary>
-    public Mesh ToMesh()
+    /// <summary>A new mesh with the geometry: a copy of it, or (<paramref name="copy"/> false) on these very arrays.</summary>
+    public Mesh ToMesh(bool copy)
     {
         // Triangles first: setting them measures the (still empty) vertices, so no bounds pass per sub-mesh.
         var mesh = new Mesh { Name = Name };
         mesh.SubMeshCount = SubMeshes.Length;
-        for (var s = 0; s < SubMeshes.Length; s++) mesh.SetTriangles((int[])SubMeshes[s].Clone(), s);
-        mesh.Vertices = (Vector3[])Positions.Clone();
-        mesh.Normals = (Vector3[])Normals.Clone();
-        mesh.Uv = (Vector2[])Uv.Clone();
-        mesh.Colors = Colors != null ? (Color[])Colors.Clone() : Array.Empty<Color>();
+        for (var s = 0; s < SubMeshes.Length; s++) mesh.SetTriangles(copy ? (int[])SubMeshes[s].Clone() : SubMeshes[s], s);
+        mesh.Vertices = copy ? (Vector3[])Positions.Clone() : Positions;
+        mesh.Normals = copy ? (Vector3[])Normals.Clone() : Normals;
+        mesh.Uv = copy ? (Vector2[])Uv.Clone() : Uv;
+        mesh.Colors = Colors == null ? Array.Empty<Color>() : copy ? (Color[])Colors.Clone() : Colors;
         mesh.Bounds = Bounds;
         return mesh;
     }

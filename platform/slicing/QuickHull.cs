@@ -619,9 +619,38 @@ internal sealed class QuickHull
                 }
                 else moved[i] = vertices.Items[i];
             }
-            if (any) return (_child ??= new QuickHull()).Run(moved, moved.Length) ?? new ConvexHull(moved, tris.ToArray());
+            if (any)
+            {
+                // Moved corners usually keep the faces convex, and then the faces stay as they are; otherwise
+                // the hull of the moved corners is built anew.
+                if (StillConvex(moved, tris.Span, nb, faceCount)) return new ConvexHull(moved, tris.ToArray());
+                return (_child ??= new QuickHull()).Run(moved, moved.Length) ?? new ConvexHull(moved, tris.ToArray());
+            }
         }
         return new ConvexHull(vertices.ToArray(), tris.ToArray());
+    }
+
+    /// <summary>Whether every face of <paramref name="tris"/> over <paramref name="v"/> has its neighbours' far corners behind it.</summary>
+    private bool StillConvex(Vector3[] v, ReadOnlySpan<int> tris, int[] nb, int faceCount)
+    {
+        for (var f = 0; f < faceCount; f++)
+        {
+            int a = tris[f * 3], b = tris[f * 3 + 1], c = tris[f * 3 + 2];
+            var n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            var len = n.Length();
+            if (!(len > 0f)) return false;
+            n /= len;
+            for (var e = 0; e < 3; e++)
+            {
+                var g = nb[f * 3 + e];
+                if (g < 0) return false;
+                // The corner of the neighbour that is not on the shared edge.
+                int x = tris[g * 3], y = tris[g * 3 + 1], z = tris[g * 3 + 2];
+                var far = x != a && x != b && x != c ? x : y != a && y != b && y != c ? y : z;
+                if (Vector3.Dot(n, v[far] - v[a]) > _eps) return false;
+            }
+        }
+        return true;
     }
 
     private static void Ensure<T>(ref T[] array, int size)

@@ -226,7 +226,7 @@ public class ShatterTool : Behaviour
         var volumes = new float[hulls.Count];
         for (var i = 0; i < hulls.Count; i++)
         {
-            meshes[i] = hulls[i].GetMesh();
+            meshes[i] = hulls[i].GetSharedMesh();
             volumes[i] = BoxVolume(meshes[i]);
         }
         var shares = MassShares(volumes);
@@ -251,7 +251,8 @@ public class ShatterTool : Behaviour
             var tool = piece.GetComponent<ShatterTool>()!;
             made.Add(piece);
             tool.hull = hulls[i];
-            if (piece.GetComponent<MeshFilter>() is { } pieceFilter) pieceFilter.Mesh = meshes[i];
+            // The piece's mesh stands on its hull's arrays: shown as shared, so editing it goes through a copy.
+            if (piece.GetComponent<MeshFilter>() is { } pieceFilter) pieceFilter.SharedMesh = meshes[i];
             if (piece.GetComponent<MeshCollider>() is { } pieceCollider) pieceCollider.SharedMesh = meshes[i];
             if (body == null || piece.GetComponent<Rigidbody>() is not { } pieceBody) continue;
             pieceBody.Mass = mass * shares[i];

@@ -219,6 +219,28 @@ public class ShatterToolTests
         Assert.Equal(3, Objects.FindObjectsOfType<ShatterTool>().Length);
     }
 
+    [Fact]
+    public void EditingAPiecesMeshLeavesItsHullAsItWas()
+    {
+        // A piece's mesh stands on its hull's own arrays; an edit must go to a copy, or the next cut would
+        // start from the edited geometry.
+        using var host = new HeadlessHost();
+        var tool = Box(Vector3.Zero);
+        var probe = tool.SceneObject.AddComponent<Probe>();
+        tool.Split(new[] { PlaneThrough(Vector3.Zero, Vector3.UnitX) });
+        var half = probe.Pieces![0];
+        var shown = half.GetComponent<MeshFilter>()!;
+        var shared = shown.SharedMesh!;
+
+        var own = shown.Mesh!;
+        Assert.NotSame(shared, own);
+        for (var i = 0; i < own.Vertices.Length; i++) own.Vertices[i] *= 10f;
+
+        var copy = half.GetComponent<ShatterTool>()!.hull!.GetMesh();
+        Assert.Equal(shared.Vertices, copy.Vertices);
+        Assert.Equal(new Vector3(0.5f, 1, 1), copy.Bounds.Size);
+    }
+
     [Theory]
     [InlineData(1, 3, true)]
     [InlineData(2, 3, true)]
