@@ -20,6 +20,9 @@ public static class GameCommands
         DebugConsole.Register(new UnlockWeaponsCommand());
         DebugConsole.Register(new VibrationCommand());
         DebugConsole.Register(new WinLevelCommand());
-        // The commands that open screens still to come (gift, hostage defeat, daily bonuses) land with them.
+        DebugConsole.Register(new GiveGift());
+        DebugConsole.Register(new HostageDefeatCommand());
+        DebugConsole.Register(new ExampleCommand());
+        // UIDailyBonusesCommand ("_UI/Daily Bonuses") lands with the daily bonus calendar.
     }
 }

@@ -1,4 +1,5 @@
 using Quendrix.Game.World.Levels;
+using Quendrix.Game.World.Stages;
 
 namespace Quendrix.Game.Services.Remote.Decisions;
 
@@ -12,9 +13,9 @@ public class DebriefingNew : BaseDebriefingDecision
     public override void Execute()
     {
         base.Execute();
-        // Lands here with the bonus-level bar: BonusLevelProgress.TotalSteps = 5 and
-        // BonusLevelController.Show(), which moves on to the next level itself. Until then the
-        // decision goes straight on.
+        BonusLevelProgress.TotalSteps = 5;
+        // Lands here with the bonus-level bar: BonusLevelController.Show(), which moves on to the next
+        // level itself. Until then the decision goes straight on.
         LevelsManager.GetI?.NextLevel();
     }
 }

@@ -1,6 +1,7 @@
 using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.World.Levels;
+using Quendrix.Game.World.Stages;
 
 namespace Quendrix.Game.Services.Remote.Decisions;
 
@@ -18,8 +19,7 @@ public class DebriefingOldWeaponBonus10 : BaseDebriefingDecision
         base.Execute();
         if (WomInject.Injector != null) WomInject.Inject(this);
         var levels = LevelsManager ?? World.Levels.LevelsManager.GetI;
-        // Lands here with the bonus-level progress: reached = BonusLevelProgress.IsReached(Steps).
-        const bool reached = false;
+        var reached = BonusLevelProgress.IsReached(Steps);
         if (reached || !SolverSystem.GetIsShowWeaponInPresentController())
         {
             // Lands here with the bonus-level bar: BonusLevelController.Show(), which moves on by itself.

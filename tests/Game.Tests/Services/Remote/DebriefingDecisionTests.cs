@@ -1,0 +1,44 @@
+using Quendrix.Game.Combat.Input;
+using Quendrix.Game.Core;
+using Quendrix.Game.Services.Remote;
+using Quendrix.Game.Services.Remote.Decisions;
+using Quendrix.Game.Tests.Combat.Weapondata;
+using Quendrix.Game.World.Levels;
+using Quendrix.Game.World.Stages;
+using Quendrix.Platform.Content;
+using Quendrix.Platform.Host;
+using Quendrix.Platform.Scenes;
+
+namespace Quendrix.Game.Tests.Services.Remote;
+
+/// <summary>The Debriefing test's decisions in the real main scene: each ends in the next level, with its flags.</summary>
+public sealed class DebriefingDecisionTests : ServicesFixture
+{
+    [Theory]
+    [InlineData(nameof(DebriefingNew), 0, 0, 5, 0)]
+    [InlineData(nameof(DebriefingOld), 0, 0, 0, 0)] // level 1: straight on, whatever the pick
+    [InlineData(nameof(DebriefingOldWeaponBonus5), 5, 1, 5, 0)] // a full bar: the bar, and the weapon flag cleared
+    [InlineData(nameof(DebriefingOldWeaponBonus10), 3, 0, 10, 1)] // the bar not full, last offer a bonus: the weapon offer
+    [InlineData(nameof(DebriefingOldWeaponBonus10), 3, 1, 10, 0)] // last offer a weapon: the bar
+    public void EveryDebriefingDecisionGoesOnToTheNextLevel(string aKey, int aSavedSteps, int aLastWeapon, int aTotalSteps, int aWeaponAfter)
+    {
+        using var host = new HeadlessHost();
+        WeaponFixture.FreshStart();
+        AutotestMode.Requested = false;
+        GameContent.Initialize();
+        SceneManager.LoadScene(GameContent.MainScene!);
+        Assert.True(host.StepUntil(() => LevelsManager.GetI?.curLevel is { IsActivated: true }, 1200));
+        ClassSharePrefs.CountBonusLevelProgressSteps = aSavedSteps;
+        ClassSharePrefs.IsLastFeaturedPresent_Weapon = aLastWeapon;
+        BonusLevelProgress.TotalSteps = 0;
+        var level = LevelsManager.GetI!.fakeNumLevel;
+
+        RemoteConfig.SetDebugKey(AbTestId.Debriefing, aKey);
+        RemoteConfig.ExecuteDecision(AbTestId.Debriefing, null);
+
+        Assert.Equal(aKey, RemoteConfig.GetDecision(AbTestId.Debriefing)!.Name);
+        Assert.Equal(level + 1, LevelsManager.GetI.fakeNumLevel);
+        Assert.Equal(aTotalSteps, BonusLevelProgress.TotalSteps);
+        Assert.Equal(aWeaponAfter, ClassSharePrefs.IsLastFeaturedPresent_Weapon);
+    }
+}
