@@ -3,7 +3,7 @@ using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Core;
 using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Services.Haptics;
-using Quendrix.Game.World.Actors;
+using Quendrix.Game.World.Bosses;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;

@@ -110,4 +110,60 @@ public sealed class LevelWorldFlowTests : IDisposable
         Assert.True(bossDied, "the level was won without the boss's death");
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void TheBotSavesTheHostageFromBothWavesAndTheChestGivesASkinOfTheLaser()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var level = StartAt(host, "Level_09");
+        var girl = Objects.FindObjectOfType<Quendrix.Game.World.Hostages.GirlHostage>()!;
+        var controller = Objects.FindObjectOfType<Quendrix.Game.World.Hostages.HostageController>()!;
+        var chest = Objects.FindObjectOfType<Quendrix.Game.World.Bonus.ChestOnLevel>()!;
+        var chestOpened = 0;
+        void Opened(SceneObject? _) => chestOpened++;
+        EventDispatcher.AddGlobalListener(Quendrix.Game.World.Bonus.ChestOnLevel.CHEST_START_OPEN, Opened);
+        var skinsBefore = WeaponDB.LoadWeapon(WeaponId.Laser).CountOfUnlockedSkins;
+        try
+        {
+            var won = PlayOut(host, level, 180f, out var took);
+            _out.WriteLine($"Level_09 ended after {took:0.0} s: {won}, stage {level.platformsManager!.curPlatform?.Name}");
+            Assert.True(won == true, "Level_09 was not won; left: " + string.Join("; ", level.platformsManager!.curPlatform!.arrAims.Select(a => $"{a.Name} at {a.Transform.Position} focus-off {a.ignorFocus} died {a.isDied}")));
+        }
+        finally
+        {
+            EventDispatcher.RemoveGlobalListener(Quendrix.Game.World.Bonus.ChestOnLevel.CHEST_START_OPEN, Opened);
+        }
+        Assert.False(girl.IsDead);
+        Assert.True(controller.isDied && girl.isDied, "the hostage stage did not count as done");
+        Assert.Equal(1, chestOpened);
+        Assert.True(chest.isDied);
+        // The chest's skin is the player's from the moment it was made: saved and in hand.
+        var laser = WeaponDB.LoadWeapon(WeaponId.Laser);
+        Assert.Equal(skinsBefore + 1, laser.CountOfUnlockedSkins);
+        Assert.Equal(chest.NewSkinIndex, laser.currentSkinIndex);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void AHostageReachedByAnEnemyLosesTheLevel()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var level = StartAt(host, "Level_09");
+        // Nobody defends her: the bot is switched off.
+        InputManager.CurrentController!.SetActive(false);
+        var girl = Objects.FindObjectOfType<Quendrix.Game.World.Hostages.GirlHostage>()!;
+        var failed = false;
+        void OnFailed(SceneObject? _) => failed = true;
+        LevelsManager.GetI!.AddListener(LevelsManager.LEVEL_FAILED, OnFailed);
+        for (var t = 0f; t < 90f && !failed; t += 0.05f) host.StepSeconds(0.05f);
+        var robots = Objects.FindObjectsOfType<Quendrix.Game.World.Actors.Robot>();
+        Assert.True(girl.IsDead, "no enemy reached the hostage: " + string.Join("; ", Objects.FindObjectsOfType<Quendrix.Game.World.Spiders.Spider>().Select(r => $"{r.Name} at {r.Transform.Position} {r._movingSystem?.CurState}")) + string.Join("; ", robots.Select(r => $"{r.Name} at {r.Transform.Position} walking {r.movingRobot?.isWalking} kinematic {r.movingRobot?.body?.IsKinematic} target {r.movingRobot?.Target?.Name}")) + $"; girl at {girl.Transform.Position}");
+        Assert.True(failed, "the hostage's death did not fail the level");
+        Assert.False(LevelsManager.GetI.isLevelPlaing);
+        host.StepSeconds(3f);
+        Assert.True(Quendrix.Game.Combat.Player.Player.GetI!.isDied);
+        Assert.Empty(log.Errors);
+    }
 }

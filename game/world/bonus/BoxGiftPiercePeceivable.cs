@@ -1,0 +1,44 @@
+using Quendrix.Game.Combat.Receivers;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Game.World.Bonus;
+
+/// <summary>The arrow receiver of a box: the first arrow shatters it where it struck, after a delay, or spills its coins.</summary>
+public class BoxGiftPiercePeceivable : PierceReceiverSettings
+{
+    public ExplosionForce? ExplosionForce;
+    public float KoefExpForce = 1f;
+    public bool NeedShatter = true;
+    public float ShatterDelay;
+    public bool NeedGift = true;
+
+    [Serialized] private bool _isBreaked;
+
+    public override PierceData Init(Transform aPierce)
+    {
+        var data = base.Init(aPierce);
+        if (_isBreaked) return data;
+        _isBreaked = true;
+        if (NeedShatter)
+        {
+            var shatter = GetComponent<ObjectShatterOnShotCollision>();
+            if (shatter == null) return data;
+            var push = ExplosionForce;
+            var parent = Transform.Parent;
+            var koef = KoefExpForce;
+            WomEngine.Current?.DelayedCall(ShatterDelay, () =>
+            {
+                if (shatter == null || !shatter.IsAlive() || aPierce == null || !aPierce.IsAlive) return;
+                shatter.StartContactShatter(aPierce.Position);
+                if (push != null && push.IsAlive())
+                {
+                    push.Transform.SetParent(parent, true);
+                    push.StartExplosionForce(1, koef);
+                }
+            });
+        }
+        else if (NeedGift) GetComponent<BoxPrize>()?.SendMoney();
+        return data;
+    }
+}
