@@ -171,7 +171,7 @@ public class Game : WomAbstractBootstrapper
         menu.Create<Quendrix.Game.Meta.ChestRoom.ChestRoomController>(); // 9
         // 10 SkinRoomController
         // 11 SpecialOfferController
-        // 12 BonusLevelController
+        menu.Create<Quendrix.Game.Screens.LevelEnd.BonusLevelController>(); // 12
         menu.Create<Quendrix.Game.Screens.LevelEnd.GiftController>(); // 13
         // 14 FreeGiftController
         // 15 HostageGiftController

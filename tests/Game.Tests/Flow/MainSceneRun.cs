@@ -81,6 +81,8 @@ internal sealed class MainSceneRun : IDisposable
         AutotestMode.Requested = false;
         Host.Dispose();
         AdNetwork.Reset();
+        // A road forced by a test (a decision key) must not leak into the next run.
+        Quendrix.Game.Services.Remote.RemoteConfig.ResetState();
         Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
         Prefs.Use(PreferenceStore.InMemory());
         try { Directory.Delete(_folder, true); } catch (IOException) { }

@@ -13,9 +13,10 @@ public class DebriefingNew : BaseDebriefingDecision
     public override void Execute()
     {
         base.Execute();
+        // The bonus-level bar of 5 steps moves on to the next level itself.
         BonusLevelProgress.TotalSteps = 5;
-        // Lands here with the bonus-level bar: BonusLevelController.Show(), which moves on to the next
-        // level itself. Until then the decision goes straight on.
-        LevelsManager.GetI?.NextLevel();
+        var bar = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelController>();
+        if (bar != null) bar.Show();
+        else LevelsManager.GetI?.NextLevel();
     }
 }

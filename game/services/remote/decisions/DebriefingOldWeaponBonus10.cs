@@ -22,9 +22,11 @@ public class DebriefingOldWeaponBonus10 : BaseDebriefingDecision
         var reached = BonusLevelProgress.IsReached(Steps);
         if (reached || !SolverSystem.GetIsShowWeaponInPresentController())
         {
-            // Lands here with the bonus-level bar: BonusLevelController.Show(), which moves on by itself.
+            // The bonus-level bar moves on to the next level itself.
             ClassSharePrefs.IsLastFeaturedPresent_Weapon = 0;
-            levels?.NextLevel();
+            var bar = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelController>();
+            if (bar != null) bar.Show();
+            else levels?.NextLevel();
             return;
         }
         // Lands here with the try-weapon offer: WeaponPresentController.SetAdsSettings(false,

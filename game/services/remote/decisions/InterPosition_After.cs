@@ -12,7 +12,7 @@ public class InterPosition_After : BaseInterPositionDecision
     {
         base.Execute();
         A.Log("InterPosition_After TrackID=" + TrackID);
-        // The bonus-level bar's fullness (BonusLevelController.IsProgressFull) lands with the bar; until then it counts as not full.
-        ShowInnterstitial(TrackID == TrackId.Inter_Debreifing_After);
+        var bar = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelController>();
+        ShowInnterstitial(TrackID == TrackId.Inter_Debreifing_After && bar is not { IsProgressFull: true });
     }
 }
