@@ -13,6 +13,12 @@ public static class Screen
 
     public static int Height { get; private set; } = DefaultHeight;
 
+    /// <summary>Pixels per inch of the surface: a desktop monitor's usual 96 unless the backend knows better.</summary>
+    public static float Dpi { get; set; } = 96f;
+
+    /// <summary>The part of the surface free of notches and rounded corners: all of it on a desktop.</summary>
+    public static Quendrix.Platform.Math.Rect SafeArea => new(0, 0, Width, Height);
+
     /// <summary>True while a window is open and frames are drawn into it.</summary>
     public static bool HasWindow { get; internal set; }
 

@@ -87,3 +87,17 @@ public sealed class BannerAndStatsTests : AdFixture
         Assert.False(tracking.RequestAsked);
     }
 }
+
+/// <summary>The banner backdrop's height for a screen's density and safe area.</summary>
+public sealed class BannerBackdropTests
+{
+    [Theory]
+    [InlineData(652f, 60f, 166f)] // a dense screen counts as the reference
+    [InlineData(163f, 0f, 68f)]
+    [InlineData(0f, 0f, 0f)]
+    public void TheBackdropReachesHalfTheInsetAndABannerScaledByDensity(float aDpi, float aInset, float aTop)
+    {
+        var view = new BannerBGView();
+        Assert.Equal(aTop, view.TopFor(aDpi, new Quendrix.Platform.Math.Rect(0, aInset, 100, 100)), 3);
+    }
+}
