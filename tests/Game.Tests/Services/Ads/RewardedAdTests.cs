@@ -109,4 +109,21 @@ public sealed class RewardedAdTests : AdFixture
         Assert.DoesNotContain(ServiceLines(), l => l.Contains("AdRewardError") || l.Contains("AdInterError"));
         Assert.True(AdWrapper.Rewarded.RetryAttempt >= 1);
     }
+
+    [Fact]
+    public void ThePausedSpanIsLeftOutOfTheShowDuration()
+    {
+        Start(new AdSimulatorSettings { ScriptSeconds = 3f });
+        ShowRewarded(RewardPlacementId.OpenGift);
+        Assert.True(Host.StepUntil(() => Trace.Contains("opened"), 30));
+        Host.StepSeconds(1f);
+        Host.World.BroadcastApplicationPause(true);
+        Host.StepSeconds(1f);
+        Host.World.BroadcastApplicationPause(false);
+        Assert.True(Host.StepUntil(() => Trace.Contains("closed"), 600));
+        var show = Assert.Single(ServiceLines(), l => l.StartsWith("[GameAnalytics] ad Show {type=RewardedVideo"));
+        var ms = int.Parse(show[(show.IndexOf("duration=", StringComparison.Ordinal) + 9)..^1]);
+        Assert.InRange(ms, 1900, 2200); // three seconds on screen, one of them paused
+        Assert.Contains("[AdWrapper] Application Pause: True", Logs);
+    }
 }
