@@ -6,6 +6,7 @@ using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.World.Actors;
+using Quendrix.Game.World.Obstacles;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
@@ -144,7 +145,7 @@ public class SlowMoController : EventDispatcher
         foreach (var collider in aShell.GetPiercedColliders())
         {
             if (!collider.IsAlive()) continue;
-            // Lands here with the level props: a collider that belongs to a box (boxLevelObject) sets hasBox.
+            if (collider.GetComponent<boxLevelObject>() != null) hasBox = true;
             if (collider.GetComponent<RobotPartFalling>() != null) robotParts++;
         }
         if (hasBox) return robotParts >= 1;

@@ -1,5 +1,7 @@
 using Quendrix.Game.Combat.Killcam;
+using System.Numerics;
 using Quendrix.Game.World.Actors;
+using Quendrix.Game.World.Bonus;
 using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Scene;
 
@@ -43,8 +45,8 @@ public class BodyPartPierceReceivable : BasePierceReceiver
             if (PierceData.Health <= 0)
             {
                 _isDied = true;
-                // Lands here, with the robots, for a part that belongs to one: with NeedHeadshot the headshot marker at the
-                // part's position raised by deltaYHeadshot (LevelsHeadshotController.HeadshotHappened).
+                if (NeedHeadshot && _robot.IsAlive())
+                    LevelsHeadshotController.GetI?.HeadshotHappened(SceneObject, Transform.Position + new Vector3(0f, deltaYHeadshot, 0f), 1f);
                 if (_robot.IsAlive() && !_robot!.LockSlowMore && LevelsManager.GetI?.curLevel is not { IsLockSlowmo: true })
                     SlowMoController.GetI?.StartSDf(_robot.SceneObject, Transform, aPierce);
                 if (_robot.IsAlive()) _robot!.CreateRagdoll(DelayDie);

@@ -77,6 +77,20 @@ public sealed class KillcamTests : IDisposable
         Assert.Equal(aStarts, SlowMoController.ShouldStart(Arrow(aParts, aMarkers)));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void ThroughABoxOneRobotPartIsEnough(int aParts, bool aStarts)
+    {
+        var arrow = Arrow(aParts, "A", "A", "A");
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(0, 50, 40);
+        arrow.GetPiercedColliders().Add(box.AddComponent<BoxCollider>());
+        box.AddComponent<Quendrix.Game.World.Obstacles.boxLevelObject>();
+        _host.StepFrames(1);
+        Assert.Equal(aStarts, SlowMoController.ShouldStart(arrow));
+    }
+
     [Fact]
     public void ARunFreezesFliesToTheVictimAndRestoresEverything()
     {

@@ -172,4 +172,31 @@ public sealed class TargetVariantsTests : IDisposable
         Assert.Equal(aDies ? 1 : 0, _deaths.Count);
         Assert.Equal(!aDies, probe.IsAlive);
     }
+
+    [Fact]
+    public void ASpikeGroupDiesWhenEachOfItsSpikesHasBeenCutOnce()
+    {
+        var group = new SceneObject("Spikes");
+        group.SetActive(false);
+        var spikes = new List<Quendrix.Game.World.Obstacles.Spike>();
+        for (var i = 0; i < 3; i++)
+        {
+            var spike = new SceneObject("Spike" + i);
+            spike.Transform.SetParent(group.Transform, false);
+            spikes.Add(spike.AddComponent<Quendrix.Game.World.Obstacles.Spike>());
+        }
+        var aim = group.AddComponent<SpikesObstacleAim>();
+        group.SetActive(true);
+        _host.StepFrames(2);
+        Assert.Equal(3, aim.spikeCount);
+
+        void Cut(int i) => spikes[i].SceneObject.SendMessage("PostSplit", Array.Empty<SceneObject>());
+        Cut(0);
+        Cut(0);                  // a spike cut again still counts once
+        Cut(1);
+        Assert.False(aim.isDied);
+        Cut(2);
+        Assert.True(aim.isDied);
+        Assert.Equal(new SceneObject?[] { group }, _deaths);
+    }
 }

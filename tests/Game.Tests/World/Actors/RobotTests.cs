@@ -308,6 +308,33 @@ public sealed class RobotTests : IDisposable
         Assert.Equal(aDeaths == 0, bot.Object.IsAlive());
     }
 
+    [Fact]
+    public void AnArrowThatEmptiesAHeadShowsTheNextHeadshotMarkerAboveIt()
+    {
+        var bot = Build();
+        var pool = new SceneObject("Headshots");
+        pool.SetActive(false);
+        var template = new SceneObject("Marker");
+        template.SetActive(false);
+        template.AddComponent<Quendrix.Game.Combat.Receivers.Headshot>();
+        var headshots = pool.AddComponent<Quendrix.Game.World.Bonus.LevelsHeadshotController>();
+        headshots.headshotTemplate = template.GetComponent<Quendrix.Game.Combat.Receivers.Headshot>();
+        headshots.PullLenght = 2;
+        pool.SetActive(true);
+        var receiver = bot.Arm.SceneObject.AddComponent<BodyPartPierceReceivable>();
+        receiver.PierceData.Health = 1;
+        receiver.NeedHeadshot = true;
+        _host.StepSeconds(0.2f);
+        var above = bot.Arm.Transform.Position + new Vector3(0f, receiver.deltaYHeadshot, 0f);
+
+        receiver.Init(new SceneObject("Arrow").Transform);
+
+        var marker = headshots.Headshots[0];
+        Assert.True(marker.SceneObject.ActiveSelf);
+        Assert.True(Vector3.Distance(above, marker.Transform.Position) < 1e-3f, marker.Transform.Position.ToString());
+        Assert.False(headshots.Headshots[1].SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(15f, false)]
     [InlineData(25f, true)]
