@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Quendrix.Platform.App;
 using Quendrix.Platform.Diagnostics;
@@ -200,9 +199,4 @@ public static class LocalRemoteConfig
             Log.Warning($"[{Service}] {AssignmentFileName} could not be written: {e.Message}");
         }
     }
-
-    /// <summary>The values as read (for the debug view), whether or not they have arrived.</summary>
-    public static IReadOnlyDictionary<string, string> RawValues => Values;
-
-    internal static string Describe() => string.Format(CultureInfo.InvariantCulture, "{0} values, {1} tests", Values.Count, Variants.Count);
 }

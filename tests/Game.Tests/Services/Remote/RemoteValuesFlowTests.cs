@@ -105,4 +105,27 @@ public sealed class RemoteValuesFlowTests : ServicesFixture
             File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData("PopUpHide", false)]
+    [InlineData("PopUpShowInterFalse", true)]
+    [InlineData("PopUpShowInterTrue", true)]
+    public void EachStartPopupVariantReachesItsDecisionAndTheLevelStarts(string aVariant, bool aOffers)
+    {
+        var path = WriteConfig("{ \"delaySeconds\": 0.5, \"values\": { \"PopUp_level\": \"0\" }, \"abTests\": { \"PopUp\": { \"force\": \"" + aVariant + "\" } } }");
+        try
+        {
+            using var host = StartMainScene(path);
+            Assert.True(host.StepUntil(() => LevelsManager.GetI?.curLevel is { IsActivated: true }, 1200));
+            var decision = Assert.IsAssignableFrom<Quendrix.Game.Services.Remote.Decisions.BasePopUpDecision>(RemoteConfig.GetDecision(AbTestId.PopUp));
+            Assert.Equal(aVariant, decision.Name);
+            // An offering variant picked one of the two offers by weight; the hiding one picked none.
+            Assert.Equal(aOffers, decision.LastPick != RemoteGonfigId.None);
+            Assert.Equal(aVariant == "PopUpShowInterFalse", host.LogEntries.Any(e => e.Message == "PopUpShowInterFalse"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
