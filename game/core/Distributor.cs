@@ -18,8 +18,8 @@ public class Distributor : Behaviour
     /// <summary>The bonus level scenes.</summary>
     public Quendrix.Game.World.Levels.LevelsPack? BonusLevelsPreset;
 
-    // The daily bonus preset lands here with its type: `DailyBonusesPreset DailyBonusesPreset` (the
-    // calendar's days, with the meta game).
+    /// <summary>The days of the daily calendar's cycle; passed on unread.</summary>
+    public Quendrix.Game.Meta.DailyBonus.DailyBonusesPreset? DailyBonusesPreset;
 
     protected override void Awake()
     {

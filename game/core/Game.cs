@@ -177,7 +177,7 @@ public class Game : WomAbstractBootstrapper
         // 15 HostageGiftController
         menu.Create<Quendrix.Game.Meta.Settings.SettingsController>(); // 16
         menu.Create<Quendrix.Game.Screens.Defeat.HostageDefeatController>(); // 17
-        // 18 DailyBonusesController
+        menu.Create<Quendrix.Game.Meta.DailyBonus.DailyBonusesController>(); // 18
         // 19 MultiplyCoinsController
         // Last: the local ad network's screen, over every other view.
         var ads = menu.Create<AdSimulatorController>();

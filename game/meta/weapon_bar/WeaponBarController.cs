@@ -401,7 +401,8 @@ public partial class WeaponBarController : ISystem, IController
         ShowDailyBonus();
     }
 
-    private Menu? Menu => (_engine ?? WomEngine.Current)?.Get<Menu>();
+    private WomEngine? Engine => _engine ?? WomEngine.Current;
+    private Menu? Menu => Engine?.Get<Menu>();
 
     private void AddListeners()
     {

@@ -158,10 +158,11 @@ public partial class LevelsManager
         _allowNextLevel = true;
         player?.startAction(null);
 
-        // Lands here with the remote configuration: when DailyBonusNeedShowConfig.ConfigValue is 1 on a
-        // main level, the calendar's first show through WeaponBarController.ShowDailyBonus() (not shown
-        // yet, DailyBonusFirstShowConfig 1, fakeNumLevel above 4, the bar open) in place of the delay.
-        delayStartTutoreal = Delay.Second(1f, () => TutorealShow(true));
+        // The calendar's first showing comes from the bar on a later level when the remote switch says so.
+        if (DailyBonusNeedShowConfig.ConfigValue == 1 && !IsBonusLevelLoaded && ClassSharePrefs.HasDailyBonusFirstShow == 0
+            && DailyBonusFirstShowConfig.ConfigValue == 1 && fakeNumLevel > 4 && WeaponBar is { IsActive: true } openBar)
+            openBar.ShowDailyBonus();
+        else delayStartTutoreal = Delay.Second(1f, () => TutorealShow(true));
 
         DispatchGlobalEvent(LEVEL_LOADED, SceneObject);
 

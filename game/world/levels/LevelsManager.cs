@@ -4,6 +4,9 @@ using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Player;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Core;
+using Quendrix.Game.Meta.DailyBonus;
+using Quendrix.Game.Services.Remote;
+using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.Core.Scenes;
 using Quendrix.Game.Core.Ui;
 using Quendrix.Game.Core.Utils;
@@ -157,10 +160,25 @@ public partial class LevelsManager : EventDispatcher
             LoadLevel();
             return;
         }
-        // Lands here with the remote configuration and the daily bonus calendar: when
-        // DailyBonusNeedShowConfig.ConfigValue is 1 and SolverSystem.AllowDailyBonusRegularAutoShow(fakeNumLevel)
-        // or the first show is due, the log line, the calendar (transition hidden, HUD in its daily-bonus
-        // mode) and, when it closes, the transition shown again before the promo step below.
+        if (DailyBonusNeedShowConfig.ConfigValue == 1)
+        {
+            var allowAutoShow = SolverSystem.GetI?.AllowDailyBonusRegularAutoShow(fakeNumLevel) ?? false;
+            var needFirstShowOnStartByConfig = ClassSharePrefs.HasDailyBonusFirstShow == 0 && DailyBonusFirstShowConfig.ConfigValue == 0;
+            A.Log("LevelsManager  allowDailyBonusAutoShow=" + (allowAutoShow ? "True" : "False") + "  needFirstShowOnStartByConfig="
+                  + (needFirstShowOnStartByConfig ? "True" : "False") + "   HasDailyBonusFirstShow=" + ClassSharePrefs.HasDailyBonusFirstShow);
+            var calendar = WomEngine.Current?.Get<Menu>()?.GetController<DailyBonusesController>();
+            if ((allowAutoShow || needFirstShowOnStartByConfig) && calendar != null)
+            {
+                Transition?.Hide();
+                WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowDailyBonusMode();
+                calendar.OnClose(() =>
+                {
+                    Transition?.ImmediatelyShow(true, 1f);
+                    StartWithPromo();
+                }).Show();
+                return;
+            }
+        }
         StartWithPromo();
     }
 
