@@ -72,7 +72,7 @@ public class Level : EventDispatcher
     protected override void Start()
     {
         if (!GameManager.IsLoaded) return;
-        // Lands here with the level dressing: WaterExists = a WaterBackground exists on the scene.
+        WaterExists = Objects.FindObjectOfType<Quendrix.Game.World.Stages.WaterBackground>() != null;
         ScenesLoaderSystem.GetI.LevelLoaded();
         if (!string.IsNullOrEmpty(nameMusic)) ClassMusic.PlayMusic(nameMusic, valumeMus, true);
         else ClassMusic.StopMusic(false);

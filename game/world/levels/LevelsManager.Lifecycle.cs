@@ -176,7 +176,7 @@ public partial class LevelsManager
         var player = PlayerRig.GetI;
         if (player != null && posCamIfNoWeapon.IsAlive())
             player.Transform.SetPositionAndRotation(posCamIfNoWeapon!.Position, posCamIfNoWeapon.Rotation);
-        // Lands here with the hand hint: tutoreal placed at posTutorIfNoWeaponBar.
+        PlaceTutoreal(posTutorIfNoWeaponBar);
         WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowGameMode();
         ClassDelay.DelaySecondCallBack(this, 0.5f, () =>
         {
@@ -202,7 +202,7 @@ public partial class LevelsManager
         var player = PlayerRig.GetI;
         if (player != null && posCamIfYesWeaponBar.IsAlive())
             player.Transform.SetPositionAndRotation(posCamIfYesWeaponBar!.Position, posCamIfYesWeaponBar.Rotation);
-        // Lands here with the hand hint: tutoreal placed at posTutorIfYesWeaponBar.
+        PlaceTutoreal(posTutorIfYesWeaponBar);
     }
 
     // Starts the stage sequence: at stage 0 with the camera move, or at the stage a restart asked for.
@@ -426,6 +426,11 @@ public partial class LevelsManager
     {
         CancelDelayStartTutoreal();
         if (tutoreal.IsAlive()) tutoreal!.Show(false);
+    }
+
+    private void PlaceTutoreal(Transform? aPos)
+    {
+        if (tutoreal.IsAlive() && aPos.IsAlive()) tutoreal!.Transform.SetPositionAndRotation(aPos!.Position, aPos.Rotation);
     }
 
     private void CancelDelayStartTutoreal()

@@ -13,6 +13,7 @@ using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.World.Drones;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.App;
 using Quendrix.Platform.Input;
@@ -240,7 +241,7 @@ public partial class LevelsManager : EventDispatcher
         _isLoading = true;
         _indLocationToStart = null;
 
-        // Lands here with the drones: Dron.ClearFlySound().
+        Dron.ClearFlySound();
         // The first tap of the new level unlocks coin pick-ups again.
         if (CoinsSystem.GetI.IsAlive())
         {
