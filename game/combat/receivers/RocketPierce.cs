@@ -10,14 +10,22 @@ public class RocketPierce : BasePierceReceiver
 
     public bool _isDied;
 
-    // Lands here, with the rocket shells: _rocket = GetComponentInParent<SheelRocketRobot>() at the first frame.
+    [Serialized] private Shells.SheelRocketRobot? _rocket;
+
+    protected override void Start() => _rocket = GetComponentInParent<Shells.SheelRocketRobot>();
 
     public override PierceData Init(Transform aPierce)
     {
         if (!_isDied)
         {
             _isDied = true;
-            // Lands here, with the rocket shells: when there is a rocket, its СreateBlast() DelayDie seconds later (ClassDelay, scaled).
+            _rocket ??= GetComponentInParent<Shells.SheelRocketRobot>();
+            var rocket = _rocket;
+            if (rocket.IsAlive())
+                Core.ClassDelay.DelaySecondCallBack(this, DelayDie, () =>
+                {
+                    if (rocket.IsAlive()) rocket!.СreateBlast();
+                }, false);
         }
         return base.Init(aPierce);
     }
