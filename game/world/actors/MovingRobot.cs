@@ -103,6 +103,25 @@ public class MovingRobot : Behaviour
         speedAnim = aSpeedAnim;
     }
 
+    /// <summary>Stands still: the walk ends.</summary>
+    public void startIdle()
+    {
+        isWalking = false;
+        if (anim.IsAlive()) anim!.SetBool("Walk", false);
+    }
+
+    /// <summary>The boss's hook swing: the walk ends and the hook plays.</summary>
+    public void startHook()
+    {
+        isWalking = false;
+        if (anim.IsAlive()) anim!.SetBool("Hook", true);
+    }
+
+    public void stopHook()
+    {
+        if (anim.IsAlive()) anim!.SetBool("Hook", false);
+    }
+
     public void stopWalking()
     {
         if (anim.IsAlive()) anim!.SetBool("Walk", false);
