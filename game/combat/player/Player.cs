@@ -355,7 +355,7 @@ public class Player : EventDispatcher
     private void OnCollisionEnter(Collision collision)
     {
         var aim = collision.SceneObject.GetComponent<ObjectAim>();
-        // Lands here with the robot boss: a RobotBoss (or a class derived from it) never kills.
+        // A robot boss never kills by touch: it switches its own killable flag off.
         if (aim == null || !aim.killable) return;
         isCollisionRobot = true;
         DispatchGlobalEvent(PLAYER_DIED, SceneObject);

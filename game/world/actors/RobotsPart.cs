@@ -272,7 +272,8 @@ public class RobotsPart : ObjectShatterOnShotCollision
     /// <summary>Records where the cut enters: the first plane's point nearest the part.</summary>
     private void PreSplit(Plane[] planes)
     {
-        // Lands here, with the robot boss: a part of a boss first takes the boss's local scale.
+        // The pieces of a cut are made beside the part, under the robot, so a boss's pieces keep its
+        // size without taking its scale first; a loose piece moves to the container when it falls.
         if (planes.Length == 0) return;
         var n = planes[0].Normal;
         var p = Transform.Position;

@@ -13,7 +13,8 @@ public class TriggerhookIgnoreKinematic : Behaviour
         if (!other.IsAlive || !rigIgnreKinematic.IsAlive()) return;
         var body = other.GetComponent<Rigidbody>();
         if (!body.IsAlive()) return;
-        // The boss robot test lands here with its type: only an object that also has a RobotBoss
-        // is freed, by rigIgnreKinematic.IgnoreKinematic(body).
+        // Only the robot boss is let go by the hook.
+        if (other.GetComponent<Bosses.RobotBoss>() == null) return;
+        rigIgnreKinematic!.IgnoreKinematic(body!);
     }
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Quendrix.Game.Combat.Targets;
+using Quendrix.Game.Core;
+using Quendrix.Game.Core.Audio;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Screens.Hud;
+using Quendrix.Platform.Audio;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Tweens;
+using Quendrix.Platform.Ui;
+using PlayerRig = Quendrix.Game.Combat.Player.Player;
+
+namespace Quendrix.Game.World.Minigames;
+
+/// <summary>
+/// A prize wheel placed as a target: a scale swings in, an arrow sweeps over its prize slots until a
+/// tap, the slot under the arrow gives its prize. The game is off: it reports its death and removes
+/// itself on its first frame.
+/// </summary>
+public class MiniGame_Scale : ObjectAim
+{
+    public float MoveDuration = 1f;
+    public Transform? ScaleContainer;
+    public UIButton? BtnRepeate;
+    public UIText? TextRepeate;
+    public SceneObject? RepeateProgressBar;
+    public float ProgressDelay = 3f;
+    public AudioSource? SoundArrowMoving;
+    public SceneObject? RemoveObjectIfHide;
+    public ScalesArrow? Arrow;
+    public Vector3 _inGameRotation;
+
+    private IRullete? _scalesArrow => Arrow;
+
+    protected override void Start()
+    {
+        if (ScaleContainer.IsAlive()) ScaleContainer!.SceneObject.SetActive(false);
+        if (RemoveObjectIfHide.IsAlive()) Objects.Destroy(RemoveObjectIfHide!);
+        OnDie();
+        Objects.Destroy(SceneObject);
+    }
+
+    public override void setAimForus()
+    {
+        base.setAimForus();
+        var hud = WomEngine.Current?.Get<Menu>()?.GetController<InGameController>();
+        hud?.ShowRestartButton(false);
+        hud?.ShowIconsPromo(false);
+        RotateOnStart();
+    }
+
+    public void RotateOnStart()
+    {
+        ClassSound.InitAndPlay("MiniGameScaleStart", 0.4f, true, false, 0);
+        if (!ScaleContainer.IsAlive()) return;
+        ScaleContainer!.DoLocalRotate(_inGameRotation, MoveDuration).OnComplete(() =>
+            ClassDelay.DelaySecondCallBack(this, 1f, ArrowStartMove, false));
+    }
+
+    public void ArrowStartMove()
+    {
+        _scalesArrow?.PreStart();
+        if (SoundArrowMoving.IsAlive()) SoundArrowMoving!.Play();
+        ClassDelay.DelayFramesCallBack(this, 2, () => _scalesArrow?.OnStop(GivePrize).StartMove(), false);
+    }
+
+    public void GivePrize(BaseScaleGift? selectedGift)
+    {
+        if (SoundArrowMoving.IsAlive()) SoundArrowMoving!.Stop();
+        ClassSound.InitAndPlay("MiniGameScaleStop2", 0.6f, true, false, 0);
+        ClassDelay.DelaySecondCallBack(this, 1f, () => ClassSound.InitAndPlay("getAchi_1", 0.6f, true, false, 0), false);
+        // The prize giver of the slot lands here with the mini-game prize givers: 2 s after the stop it is
+        // started with the slot's Value and position, and its end leads to WaitRepeateProgress.
+        ClassDelay.DelaySecondCallBack(this, 2f, WaitRepeateProgress, false);
+    }
+
+    /// <summary>The offer of another spin for a rewarded ad; with no ad ready the scale swings out.</summary>
+    public void WaitRepeateProgress()
+    {
+        // The rewarded ad lands with the ads; until then none is ever ready.
+        A.Log("MiniGame_Scale WaitRepeateProgress Rewarded.IsReady=False");
+        RotateBack();
+    }
+
+    public void ShowRepeateUI(bool aShow)
+    {
+        if (BtnRepeate.IsAlive()) BtnRepeate!.SceneObject.SetActive(aShow);
+        if (RepeateProgressBar.IsAlive()) RepeateProgressBar!.SetActive(aShow);
+    }
+
+    public void OnWaitRepeateProgressOver()
+    {
+        ShowRepeateUI(false);
+        RotateBack();
+    }
+
+    public void OnButtonRepeateHendler()
+    {
+        ShowRepeateUI(false);
+        RotateBack();
+    }
+
+    public void RotateBack()
+    {
+        if (!ScaleContainer.IsAlive())
+        {
+            OnDie();
+            PlayerRig.GetI?.tryFindNewAim();
+            return;
+        }
+        ScaleContainer!.DoLocalRotate(Vector3.Zero, MoveDuration).OnComplete(() =>
+        {
+            OnDie();
+            PlayerRig.GetI?.tryFindNewAim();
+        });
+    }
+}
