@@ -6,7 +6,7 @@ namespace Quendrix.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: quendrix [--width W] [--height H] [--prefs FILE] [--level N] [--autotest] [--dev]\n" +
+        "usage: quendrix [--width W] [--height H] [--prefs FILE] [--level N|SCENE] [--autotest] [--dev]\n" +
         "                [--screenshot N FILE] [--headless [--frames N]] [--test-scene NAME]\n" +
         "                [--ads ok|fail|slow|off] [--remote-config FILE] [--launch-notification NAME]";
 
@@ -18,6 +18,9 @@ public sealed class DesktopOptions
 
     /// <summary>The level to start at (1-based), when given.</summary>
     public int? Level { get; private set; }
+
+    /// <summary>A level scene to play at every load instead of the level list (an arena scene, say).</summary>
+    public string? LevelScene { get; private set; }
 
     /// <summary>Let the autotest bots play.</summary>
     public bool Autotest { get; private set; }
@@ -62,7 +65,15 @@ public sealed class DesktopOptions
                 case "--width": o.Width = Int(args, ref i, a, 64); break;
                 case "--height": o.Height = Int(args, ref i, a, 64); break;
                 case "--prefs": o.PrefsFile = Text(args, ref i, a); break;
-                case "--level": o.Level = Int(args, ref i, a, 1); break;
+                case "--level":
+                    var level = Text(args, ref i, a);
+                    if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                    {
+                        if (n < 1) throw new FormatException($"{a} needs a whole number of at least 1, not '{level}'");
+                        o.Level = n;
+                    }
+                    else o.LevelScene = level;
+                    break;
                 case "--autotest": o.Autotest = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--screenshot":

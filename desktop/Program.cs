@@ -183,6 +183,16 @@ public static class Program
             return 1;
         }
         LocalRemoteConfig.Configure(Path.Combine(GameContent.Root, "services", LocalRemoteConfig.FileName), o.RemoteConfigFile);
+        if (o.LevelScene != null)
+        {
+            if (!SceneManager.Exists(o.LevelScene))
+            {
+                Log.Error($"--level: there is no scene '{o.LevelScene}'.");
+                return 1;
+            }
+            // Every load plays that scene, as when the game is started from a level scene.
+            Quendrix.Game.Core.GameManager.NameLevelLoadedFromScene = o.LevelScene;
+        }
         var main = GameContent.MainScene ?? MainSceneName;
         if (!SceneManager.Exists(main))
         {

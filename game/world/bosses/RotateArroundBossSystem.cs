@@ -48,7 +48,14 @@ public class RotateArroundBossSystem : ObjectAim
             startPlayersLocalRotation = Player.Transform.LocalEulerAngles;
         }
         AddGlobalListener(SheelRocketRobot.BLASTED, rocketBlasted);
-        if (RocketRobotBoss.IsAlive()) RocketRobotBoss!.AddListener(RocketRobot.PROGRESS_OVER, gameOver);
+        if (RocketRobotBoss.IsAlive())
+        {
+            RocketRobotBoss!.AddListener(RocketRobot.PROGRESS_OVER, gameOver);
+            // A boss brought down before its bar is empty ends the fight as well: nothing would
+            // ever fill the bar, and the arena would turn for good.
+            RocketRobotBoss.AddListener(EVENT_AIM_DIE, gameOver);
+        }
+        else gameOver(null);
         StartRotate();
     }
 
@@ -97,10 +104,12 @@ public class RotateArroundBossSystem : ObjectAim
 
     public void gameOver(SceneObject? e)
     {
+        if (_isGameOver) return;
         if (RocketRobotBoss.IsAlive())
         {
             RocketRobotBoss!.RemoveListener(RocketRobot.PROGRESS_OVER, gameOver);
-            RocketRobotBoss.StartIdle();
+            RocketRobotBoss.RemoveListener(EVENT_AIM_DIE, gameOver);
+            if (!RocketRobotBoss.isDied) RocketRobotBoss.StartIdle();
         }
         _isGameOver = true;
         testNeedDeactivate();
@@ -131,7 +140,11 @@ public class RotateArroundBossSystem : ObjectAim
     protected override void OnDestroy()
     {
         RemoveGlobalListener(SheelRocketRobot.BLASTED, rocketBlasted);
-        if (RocketRobotBoss.IsAlive()) RocketRobotBoss!.RemoveListener(RocketRobot.PROGRESS_OVER, gameOver);
+        if (RocketRobotBoss.IsAlive())
+        {
+            RocketRobotBoss!.RemoveListener(RocketRobot.PROGRESS_OVER, gameOver);
+            RocketRobotBoss.RemoveListener(EVENT_AIM_DIE, gameOver);
+        }
         base.OnDestroy();
     }
 }
