@@ -23,19 +23,4 @@ public static class BonusLevelProgress
     }
 
     public static void Clear() => ClassSharePrefs.CountBonusLevelProgressSteps = 0;
-
-    /// <summary>
-    /// Makes the next load a bonus level: the one the bar shows, after which the bar moves on to the
-    /// next bonus level (back to the first after the last), and the steps start again from 0.
-    /// </summary>
-    public static void ArmBonusLevel(int aBonusLevelsCount)
-    {
-        if (aBonusLevelsCount <= 0) return;
-        var ind = ClassSharePrefs.IndBonusLevelToShowInBonusBar;
-        if (ind < 0 || ind >= aBonusLevelsCount) ind = 0;
-        ClassSharePrefs.IsNeedBonusLevel = 1;
-        ClassSharePrefs.IndBonusLevelToPlay = ind;
-        ClassSharePrefs.IndBonusLevelToShowInBonusBar = (ind + 1) % aBonusLevelsCount;
-        Clear();
-    }
 }

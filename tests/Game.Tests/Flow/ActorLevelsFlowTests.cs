@@ -1,16 +1,9 @@
-using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Input;
-using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Combat.Weapondata;
-using Quendrix.Game.Core;
-using Quendrix.Game.Tests.Combat.Weapondata;
 using Quendrix.Game.Tests.Framework;
 using Quendrix.Game.World.Levels;
-using Quendrix.Platform.Content;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
-using Quendrix.Platform.Scenes;
-using Quendrix.Platform.Storage;
 
 namespace Quendrix.Game.Tests.Flow;
 
@@ -21,6 +14,7 @@ namespace Quendrix.Game.Tests.Flow;
 public sealed class ActorLevelsFlowTests : IDisposable
 {
     private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
+
     public ActorLevelsFlowTests()
     {
         var seeded = new Random(20261227);
@@ -33,70 +27,27 @@ public sealed class ActorLevelsFlowTests : IDisposable
         AutotestMode.Requested = false;
     }
 
-    /// <summary>Starts the main scene at <paramref name="aLevel"/> with <paramref name="aGun"/> and the bots playing.</summary>
-    internal static void Start(HeadlessHost aHost, int aLevel, WeaponId aGun, string? aScene = null)
+    private static string Describe(Level aLevel)
     {
-        WeaponFixture.FreshStart();
-        Prefs.SetInt("PREF_GUN", (int)aGun);
-        ClassSharePrefs.CurrentLevel = aLevel;
-        GunsController.IndGun = (int)aGun;
-        AutotestMode.Requested = true;
-        GameContent.SetRoot(null);
-        GameContent.Initialize();
-        GameManager.NameLevelLoadedFromScene = aScene ?? "";
-        SceneManager.LoadScene(GameContent.MainScene!);
-        aHost.StepFrames(3);
-    }
-
-    internal static void StepUntil(HeadlessHost aHost, Func<bool> aDone, float aSeconds)
-    {
-        for (var t = 0f; t < aSeconds && !aDone(); t += 0.05f) aHost.StepSeconds(0.05f);
-    }
-
-    private string Describe()
-    {
-        var level = LevelsManager.GetI?.curLevel;
-        var stages = level?.platformsManager;
-        var stage = stages?.curPlatform;
-        var aims = stage == null ? "" : string.Join(", ", stage.getAims().Select(a => a.Name + (a.isDied ? "(dead)" : "")));
-        return $"scene {LevelsManager.GetI?.nameScenesLevel}, stage {stages?.IndPlatform}, targets left: [{aims}]";
+        var stages = aLevel.platformsManager!;
+        var stage = stages.curPlatform;
+        var aims = stage == null ? "" : string.Join(", ", stage.getAims().Select(a => a.Name));
+        return $"stage {stages.IndPlatform}, targets left: [{aims}]";
     }
 
     [Theory]
-    [InlineData(4, WeaponId.Laser)]
-    [InlineData(5, WeaponId.Laser)]
-    [InlineData(6, WeaponId.Laser)]
-    [InlineData(7, WeaponId.Laser)]
-    public void TheBotWinsTheLevel(int aLevel, WeaponId aGun)
+    [InlineData("Level_04", WeaponId.Laser)]
+    [InlineData("Level_05", WeaponId.Laser)]
+    [InlineData("Level_06", WeaponId.Laser)]
+    [InlineData("Level_07", WeaponId.Laser)]
+    public void TheBotWinsTheLevel(string aScene, WeaponId aWeapon)
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
-        try
-        {
-            Start(host, aLevel, aGun);
-            var completed = false;
-            var failed = false;
-            void OnCompleted(SceneObject? o) => completed = true;
-            EventDispatcher.AddGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
-            try
-            {
-                StepUntil(host, () => LevelsManager.GetI?.curLevel is { IsActivated: true }, 30f);
-                Assert.Equal("Level_0" + aLevel, LevelsManager.GetI!.nameScenesLevel);
-                LevelsManager.GetI.AddListener(LevelsManager.LEVEL_FAILED, _ => failed = true);
-                StepUntil(host, () => completed || failed, 150f);
-            }
-            finally
-            {
-                EventDispatcher.RemoveGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
-            }
-            Assert.False(failed, "the player lost: " + Describe());
-            Assert.True(completed, "the level was not won: " + Describe());
-            Assert.Empty(log.Errors);
-            Assert.Empty(log.Warnings);
-        }
-        finally
-        {
-            AutotestMode.Requested = false;
-        }
+        var level = LevelWorldFlowTests.StartAt(host, aScene, aWeapon);
+        var won = LevelWorldFlowTests.PlayOut(host, level, 150f, out _);
+        Assert.True(won == true, $"{aScene} was {(won == false ? "lost" : "not decided")}: {Describe(level)}");
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
     }
 }
