@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Math;
@@ -69,7 +71,9 @@ public class Player : EventDispatcher
     [Serialized] private Vector3 _startPos;
     [Serialized] private Vector3 _startRot;
 
-    // Lands here with the guns: [Inject] public GunsController _gunsController, injected on the first frame.
+    /// <summary>Injected on the first frame; the rig goes back under the guns' parent at each reset.</summary>
+    [Inject]
+    public GunsController? _gunsController { get; set; }
 
     public bool isDied;
     public bool isLevelCompleted;
@@ -107,7 +111,7 @@ public class Player : EventDispatcher
 
     protected override void Start()
     {
-        // Lands here with the guns: WomInject.InjectMono(this), filling _gunsController.
+        if (WomInject.Injector != null) WomInject.InjectMono(this);
         waitChageLocation = null;
         Queue();
     }
@@ -159,7 +163,7 @@ public class Player : EventDispatcher
         if (jumpSystem.IsAlive()) jumpSystem!.resetActions();
         Transform.SetParent(null);
         if (SceneManager.GetSceneByName("Game") is { } main) SceneManager.MoveGameObjectToScene(SceneObject, main);
-        // Lands here with the guns: Transform.SetParent(_gunsController.Transform.Parent).
+        if (_gunsController.IsAlive()) Transform.SetParent(_gunsController!.Transform.Parent);
     }
 
     /// <summary>A stage starts (or a level has loaded, with no list): the rig takes the stage's own target list.</summary>

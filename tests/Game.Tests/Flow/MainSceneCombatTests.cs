@@ -74,6 +74,7 @@ public sealed class MainSceneCombatTests
         // The guns: one entry per weapon, the saved laser shown with its model, beam and armed blade.
         var guns = GunsController.GetI;
         Assert.Same(game.GunsController, guns);
+        Assert.Same(guns, player._gunsController);
         Assert.Equal(Enum.GetNames<WeaponId>(), guns!.arrFireSistems.Select(e => e.nameSystem));
         Assert.Equal(0, GunsController.IndGun);
         var lazer = Assert.IsType<Lazer>(guns.GetActiveFireSystem());
