@@ -66,6 +66,7 @@ public class LevelCompletedView : UIElement
     {
         base.Awake();
         if (Quendrix.Game.Framework.Inject.WomInject.Injector != null) WomInject.InjectMono(this);
+        ScreenTexts.Localize(this);
     }
 
     /// <summary>The total the caption counts towards.</summary>

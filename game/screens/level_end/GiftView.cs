@@ -51,6 +51,12 @@ public class GiftView : UIElement
 
     public bool IsHideClose => _isHideClose;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        ScreenTexts.Localize(this);
+    }
+
     public void Show()
     {
         AddHandlers();
