@@ -178,7 +178,7 @@ public class Game : WomAbstractBootstrapper
         menu.Create<Quendrix.Game.Meta.Settings.SettingsController>(); // 16
         menu.Create<Quendrix.Game.Screens.Defeat.HostageDefeatController>(); // 17
         menu.Create<Quendrix.Game.Meta.DailyBonus.DailyBonusesController>(); // 18
-        // 19 MultiplyCoinsController
+        menu.Create<Quendrix.Game.Screens.LevelEnd.MultiplyCoinsController>(); // 19
         // Last: the local ad network's screen, over every other view.
         var ads = menu.Create<AdSimulatorController>();
         if (Quendrix.Platform.Services.Ads.AdNetwork.Simulator is { } simulator) simulator.Screen = ads;
