@@ -62,6 +62,16 @@ public static class DebugConsole
         _view.Refresh();
     }
 
+    /// <summary>Opens the overlay on one command.</summary>
+    public static void Open(string aPath)
+    {
+        Open();
+        _view!.Select(Find(aPath));
+    }
+
+    /// <summary>The command the overlay shows, if it is open on one.</summary>
+    public static ConsoleCommandInfo? Selected => IsOpen ? _view!.Selected : null;
+
     public static void Close()
     {
         if (_view != null && _view.IsAlive) _view.SceneObject.SetActive(false);

@@ -15,6 +15,7 @@ public sealed class DebugConsoleView : Behaviour
     private const int PanelWidth = 700;
     private const int PanelHeight = 1240;
     private const int RowHeight = 46;
+    private const int FeedShown = 8;
 
     private Transform _list = null!;
     private Transform _detail = null!;
@@ -37,9 +38,9 @@ public sealed class DebugConsoleView : Behaviour
         view._list = Group("List", panel.Transform, 0, PanelHeight / 2f - 80);
         view._detail = Group("Detail", panel.Transform, 0, -40);
         var feed = Group("Feed", panel.Transform, 0, -PanelHeight / 2f + 20);
-        view._feed = Enumerable.Range(0, 12).Select(i =>
+        view._feed = Enumerable.Range(0, FeedShown).Select(i =>
         {
-            var l = Label("Line" + i, feed, "", 20, 0, 12 * 26 - i * 26, new Color(0.7f, 0.78f, 0.9f, 1f));
+            var l = Label("Line" + i, feed, "", 20, 0, FeedShown * 26 - i * 26, new Color(0.7f, 0.78f, 0.9f, 1f));
             l.Overflow = UILabelOverflow.ClampContent;
             l.Width = PanelWidth - 30;
             l.Height = 26;
@@ -47,6 +48,13 @@ public sealed class DebugConsoleView : Behaviour
             return l;
         }).ToArray();
         return view;
+    }
+
+    /// <summary>Shows a command in the detail part.</summary>
+    public void Select(ConsoleCommandInfo? aInfo)
+    {
+        _selected = aInfo;
+        Refresh();
     }
 
     /// <summary>Builds the list and the detail part anew from the registered commands.</summary>
@@ -63,6 +71,9 @@ public sealed class DebugConsoleView : Behaviour
                 () => { _selected = c; Refresh(); });
         }
         Clear(_detail);
+        // The detail part starts below the last row of the list.
+        var rows = (commands.Count + 1) / 2;
+        _detail.LocalPosition = new Vector3(0, _list.LocalPosition.Y - rows * (RowHeight + 4) - 30, 0);
         if (_selected == null) return;
         var row = 0f;
         Label("Name", _detail, _selected.Path, 30, 0, row, Color.White);
@@ -90,7 +101,7 @@ public sealed class DebugConsoleView : Behaviour
 
     internal void RefreshFeed()
     {
-        var lines = DebugConsole.RecentLog.ToArray();
+        var lines = DebugConsole.RecentLog.TakeLast(_feed.Length).ToArray();
         for (var i = 0; i < _feed.Length; i++)
         {
             var text = i < lines.Length ? lines[i] : "";
