@@ -11,48 +11,76 @@ using Quendrix.Platform.Storage;
 namespace Quendrix.Bench;
 
 /// <summary>
-/// A real level played headless: the main scene starts the level loop, the first level loads and the
-/// slice bot cuts its targets. Figures: how long the level takes to load, and the frame cost while it
-/// is being played (cuts, falling pieces, the bot's input).
+/// A real level played headless in a fresh process: the main scene starts the level loop, the level loads
+/// and the slice bot cuts its targets. Figures: how long the level takes to load, and the cost of every frame
+/// from the start of its load through 1,200 frames of play (the first cuts of the run, with whatever they
+/// compile or build for the first time, included).
 /// </summary>
 public static class LevelBench
 {
+    /// <summary>The level to play (its number, 1 the first main level); the first when not set.</summary>
+    public static int? Level;
+
     public static void Run()
     {
+        // The start as the desktop makes it.
         GC.KeepAlive(typeof(Quendrix.Game.Core.Game).Assembly);
+        CodeWarmup.Start(typeof(Quendrix.Game.Core.Game).Assembly);
         using var host = new HeadlessHost();
         Prefs.Use(PreferenceStore.InMemory());
         WeaponDB.cache.Clear();
         Prefs.SetInt("PREF_GUN", (int)WeaponId.Laser);
         GunsController.IndGun = GunsController.GetDefaultGunInd();
         AutotestMode.Requested = true;
+        LevelsManager.RequestedStartLevel = Level;
         GameContent.Initialize();
         SceneManager.LoadScene(GameContent.MainScene!);
         host.StepFrames(3);
 
-        // The loop starts 5 s after start-up; time the frames from then until the level is started.
+        // The loop starts 5 s after start-up (the start-up transition); time every frame from then on. Headless
+        // frames run faster than the clock they simulate, so the transition's 5 s of real time, in which the code
+        // warm-up runs, are waited for here.
+        var startup = Stopwatch.StartNew();
         for (var i = 0; i < 600 && LevelsManager.GetI?.curLevel == null; i++) host.Step();
-        var load = Stopwatch.StartNew();
-        var loadFrames = 0;
-        while (LevelsManager.GetI?.curLevel is not { IsActivated: true } && loadFrames < 2000)
-        {
-            host.Step();
-            loadFrames++;
-        }
-        load.Stop();
-
+        CodeWarmup.Wait(TimeSpan.FromSeconds(5) - startup.Elapsed);
+        if (!CodeWarmup.IsDone) Console.WriteLine("  (the code warm-up had not finished when the level loop started)");
         var times = new List<double>();
         var sw = new Stopwatch();
-        for (var i = 0; i < 1200; i++)
+        using var probe = Environment.GetEnvironmentVariable("QUENDRIX_BENCH_WORST") == "1" ? new JitProbe() : null;
+        var load = Stopwatch.StartNew();
+        while (LevelsManager.GetI?.curLevel is not { IsActivated: true } && times.Count < 2000) times.Add(Timed(host, sw));
+        load.Stop();
+        for (var i = 0; i < 1200; i++) times.Add(Timed(host, sw));
+
+        if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_WORST") == "1")
         {
-            sw.Restart();
-            host.Step();
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            foreach (var (t, i) in times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(12))
+            {
+                Console.WriteLine($"  frame {i}: {t:0.00} ms (jit {Costs[i].Jit:0.00} ms, {Costs[i].Methods} methods, {Costs[i].Gcs} gc)");
+                foreach (var method in JitProbe.During(i).Take(40)) Console.WriteLine("      " + method);
+            }
         }
-        times.Sort();
-        BenchUtil.Report("level.load_first_level", load.Elapsed.TotalMilliseconds, "ms");
-        BenchUtil.Report("level.frame_median", BenchUtil.MedianOf(times), "ms");
-        BenchUtil.Report("level.frame_p99", times[(int)(times.Count * 0.99)], "ms");
-        BenchUtil.Report("level.frame_max", times[^1], "ms");
+        var sorted = times.OrderBy(t => t).ToList();
+        BenchUtil.Report("level.load", load.Elapsed.TotalMilliseconds, "ms");
+        BenchUtil.Report("level.frame_median", BenchUtil.MedianOf(sorted), "ms");
+        BenchUtil.Report("level.frame_p99", sorted[(int)(sorted.Count * 0.99)], "ms");
+        BenchUtil.Report("level.frame_max", sorted[^1], "ms");
+    }
+
+    private static readonly List<(double Jit, int Methods, int Gcs)> Costs = new();
+
+    private static double Timed(HeadlessHost host, Stopwatch sw)
+    {
+        var jit = System.Runtime.JitInfo.GetCompilationTime(true);
+        var methods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+        var gcs = GC.CollectionCount(0);
+        var start = DateTime.UtcNow;
+        sw.Restart();
+        host.Step();
+        var ms = sw.Elapsed.TotalMilliseconds;
+        JitProbe.Frames.Add((start, DateTime.UtcNow));
+        Costs.Add(((System.Runtime.JitInfo.GetCompilationTime(true) - jit).TotalMilliseconds,
+            (int)(System.Runtime.JitInfo.GetCompiledMethodCount(true) - methods), GC.CollectionCount(0) - gcs));
+        return ms;
     }
 }

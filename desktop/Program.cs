@@ -167,6 +167,7 @@ public static class Program
         }
         // Content names the game's components by type: the game's assembly must be loaded first.
         GC.KeepAlive(typeof(Quendrix.Game.Core.Game).Assembly);
+        CodeWarmup.Start(typeof(Quendrix.Game.Core.Game).Assembly);
         // Without its content, its build list or its main scene the game cannot start: one line, and out.
         if (!Directory.Exists(GameContent.Root))
         {

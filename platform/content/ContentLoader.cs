@@ -62,6 +62,21 @@ internal static class ContentLoader
         return Round(() => FileBuilder.BuildScene(doc, display));
     }
 
+    /// <summary>Reads and parses a scene's file ahead of <see cref="BuildScene"/> (a broken or missing one is left for it to report).</summary>
+    public static void PrepareScene(string name)
+    {
+        var file = Index.SceneFile(name);
+        if (file == null || SceneDocs.ContainsKey(file)) return;
+        try
+        {
+            SceneDocs[file] = YamlFiles.Parse(file, Index.Display(file));
+        }
+        catch (ContentException)
+        {
+            // Reported, with its place in the file, when the scene is built.
+        }
+    }
+
     public static SceneObject TemplateForInstance(string path)
     {
         if (Building.ContainsKey(path))

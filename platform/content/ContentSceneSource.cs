@@ -14,4 +14,6 @@ public sealed class ContentSceneSource : ISceneSource
 
     /// <summary>The scene's detached root objects; throws <see cref="ContentException"/> on a broken file.</summary>
     public IReadOnlyList<SceneObject> Build(string sceneName) => ContentLoader.BuildScene(sceneName);
+
+    public void Prepare(string sceneName) => ContentLoader.PrepareScene(sceneName);
 }

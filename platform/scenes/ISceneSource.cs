@@ -9,4 +9,10 @@ public interface ISceneSource
 
     /// <summary>Builds the scene's root objects detached; the loader adopts and wakes them.</summary>
     IReadOnlyList<SceneObject> Build(string sceneName);
+
+    /// <summary>
+    /// Does what can be done ahead of <see cref="Build"/> (reading and parsing its file), so that an asynchronous
+    /// load spreads its work over two frames. Problems are left for <see cref="Build"/> to report.
+    /// </summary>
+    void Prepare(string sceneName) { }
 }

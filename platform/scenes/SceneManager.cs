@@ -168,7 +168,13 @@ public static class SceneManager
                 op.Complete();
                 return;
             }
-            if (op.Frames == 1) { op.Progress = 0.45f; return; }
+            if (op.Frames == 1)
+            {
+                // The first frame reads the file, the activation builds the objects.
+                Sources.Find(s => s.Has(op.SceneName))?.Prepare(op.SceneName);
+                op.Progress = 0.45f;
+                return;
+            }
             op.Progress = 0.9f;
             if (!op.AllowSceneActivation) return;
             Queue.RemoveAt(0);

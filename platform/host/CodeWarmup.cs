@@ -1,0 +1,140 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Quendrix.Platform.Diagnostics;
+
+namespace Quendrix.Platform.Host;
+
+/// <summary>
+/// Compiles the code of the game's assemblies on a background thread while the game starts, so that the first
+/// cut, the first pieces, the first explosion or the first screen of a run do not stop a frame to compile what
+/// they run (tens of milliseconds at a first cut otherwise). Methods are compiled as the runtime would on their
+/// first call; the runtime still optimises hot ones later, off the main thread. Generic code over types not yet
+/// known is left to its first use. Started once per process; the frames go on while it runs.
+/// </summary>
+public static class CodeWarmup
+{
+    private static int s_started;
+    private static volatile bool s_done;
+
+    /// <summary>Whether the background compilation has finished.</summary>
+    public static bool IsDone => s_done;
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the background compilation; true when it has finished.</summary>
+    public static bool Wait(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (!s_done && DateTime.UtcNow < end) Thread.Sleep(5);
+        return s_done;
+    }
+
+    /// <summary>
+    /// Starts compiling, in the background, every method of <paramref name="assemblies"/>, of this layer and of the
+    /// physics engine (the code a frame runs; the native bindings are left alone).
+    /// </summary>
+    public static void Start(params Assembly[] assemblies)
+    {
+        if (Interlocked.Exchange(ref s_started, 1) != 0) return;
+        var all = assemblies.Concat(new[] { typeof(CodeWarmup).Assembly, typeof(Jitter2.World).Assembly }).ToArray();
+        var thread = new Thread(() => Run(all))
+        {
+            IsBackground = true,
+            Name = "Code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+    }
+
+    private static void Run(Assembly[] assemblies)
+    {
+        var compiled = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            Rehearse();
+        }
+        catch (Exception e)
+        {
+            // Only compilation is at stake: what the rehearsal did not reach compiles at its first use.
+            Log.Info($"Code warm-up: the rehearsal stopped early ({e.GetType().Name}: {e.Message}).");
+        }
+        foreach (var assembly in assemblies.Distinct())
+        {
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types.Where(t => t != null).ToArray()!;
+            }
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters) continue;
+                const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public |
+                                         BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+                foreach (var method in type.GetMethods(all))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                    if (Prepare(method.MethodHandle)) compiled++;
+                }
+                foreach (var ctor in type.GetConstructors(all))
+                {
+                    if (ctor.IsStatic || ctor.GetMethodBody() == null) continue;
+                    if (Prepare(ctor.MethodHandle)) compiled++;
+                }
+            }
+        }
+        s_done = true;
+        Log.Info($"Code warm-up: {compiled} methods compiled in {watch.ElapsedMilliseconds} ms.");
+    }
+
+    /// <summary>
+    /// Runs, on this thread's own instances, what a cut and its pieces run: hulls made, split with filled cut faces
+    /// and meshed, the pieces' convex hulls, and those pieces falling onto a slab and onto each other in a physics
+    /// world of their own. This compiles the generic code over the kit's and the engine's own types (scratch
+    /// buffers, contact tables) that compiling methods one by one cannot reach.
+    /// </summary>
+    private static void Rehearse()
+    {
+        var pieces = new List<(System.Numerics.Vector3[] Vertices, int[] Triangles, System.Numerics.Vector3 Position)>();
+        foreach (var mesh in new[] { Rendering.Primitives.Sphere(0.5f, 16, 10), Rendering.Primitives.Box(1f, 0.5f, 2f),
+                     Rendering.Primitives.Cylinder(0.4f, 1f, 12) })
+        {
+            foreach (var type in new[] { Slicing.HullType.Fast, Slicing.HullType.Legacy })
+            {
+                var hull = Slicing.Hull.Create(mesh, type);
+                var (upper, lower) = hull.Split(new System.Numerics.Vector3(0.02f, 0.01f, 0), System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.3f, 1f, 0.1f)));
+                foreach (var half in new[] { upper, lower })
+                {
+                    if (half.IsEmpty) continue;
+                    var (a, b) = half.Split(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitX);
+                    foreach (var piece in new[] { a, b })
+                    {
+                        if (piece.IsEmpty) continue;
+                        piece.GetMesh();
+                        var convex = Slicing.ConvexHull.FromMesh(piece.GetSharedMesh());
+                        if (!convex.IsEmpty) pieces.Add((convex.Vertices, convex.Triangles, new System.Numerics.Vector3(pieces.Count % 3 * 0.6f, 0.3f + pieces.Count * 0.4f, 0)));
+                    }
+                }
+            }
+        }
+        Physics.PhysicsBaseline.StepHulls(pieces, 20f, 90, 0.02f);
+    }
+
+    private static bool Prepare(RuntimeMethodHandle handle)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(handle);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException
+                                      or MissingMethodException or FileNotFoundException or NotSupportedException)
+        {
+            // A method the runtime cannot compile ahead (an unusual signature, a missing optional dependency) is
+            // compiled at its first call as it would be anyway.
+            return false;
+        }
+    }
+}
