@@ -47,6 +47,44 @@ public class SceneLoadTests
         Assert.NotNull(Objects.Find("Level1Root"));
     }
 
+    /// <summary>A scene source that records when it is asked to prepare and to build.</summary>
+    private sealed class CountingSource : ISceneSource
+    {
+        public readonly List<string> Calls = new();
+        public bool Has(string sceneName) => sceneName == "Counted";
+        public void Prepare(string sceneName) => Calls.Add("prepare");
+
+        public IReadOnlyList<SceneObject> Build(string sceneName)
+        {
+            Calls.Add("build");
+            return new[] { new SceneObject("CountedRoot") };
+        }
+    }
+
+    [Fact]
+    public void AnAsynchronousLoadPreparesOnItsFirstFrameAndBuildsOnItsActivation()
+    {
+        // Reading a scene's file and building its objects fall in different frames, so a level load does
+        // not put all its work into one.
+        using var host = new HeadlessHost("Game");
+        var source = new CountingSource();
+        SceneManager.AddSource(source);
+        try
+        {
+            var op = SceneManager.LoadSceneAsync("Counted", LoadSceneMode.Additive);
+            host.Step();
+            Assert.Equal(new[] { "prepare" }, source.Calls);
+            host.Step();
+            Assert.Equal(new[] { "prepare", "build" }, source.Calls);
+            Assert.True(op.IsDone);
+            Assert.NotNull(Objects.Find("CountedRoot"));
+        }
+        finally
+        {
+            SceneManager.RemoveSource(source);
+        }
+    }
+
     [Fact]
     public void UnloadDestroysTheScenesObjectsWithProgressAndKeepsKeptObjects()
     {
