@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Meta.ChestRoom;
 using Quendrix.Game.Screens.Hud;
 using Quendrix.Platform.Scene;
 
@@ -11,6 +12,8 @@ public class GiverKeyGift : Behaviour, IGiverGift
 {
     [NonSerialized] private Action? _callbackOnOver;
     [NonSerialized] private KeysBar? _keysBar;
+    [NonSerialized] private InGameController? _hud;
+    [NonSerialized] private ChestRoomController? _chestRoom;
 
     public IGiverGift StartGift(int aValue, Vector3 giftPosition)
     {
@@ -27,17 +30,32 @@ public class GiverKeyGift : Behaviour, IGiverGift
             ClassDelay.DelaySecondCallBack(this, 1f, Over, false);
             return this;
         }
-        // Lands here with the chest room: ChestRoomController.KeysCount = the bar's count,
-        // InitializeRewards(!ClassSharePrefs.IsChestRoomVisited), Show(), EventClose → OnChestRoomClose,
-        // and every HUD element hidden; until then the room closes at once.
-        OnChestRoomClose(hud);
+        _hud = hud;
+        _chestRoom = WomEngine.Current?.Get<Menu>()?.GetController<ChestRoomController>();
+        if (_chestRoom == null)
+        {
+            OnChestRoomClose();
+            return this;
+        }
+        _chestRoom.KeysCount = _keysBar.Value;
+        _chestRoom.InitializeRewards(!ClassSharePrefs.IsChestRoomVisited);
+        _chestRoom.Show();
+        _chestRoom.EventClose += OnChestRoomClose;
+        hud?.ShowAllElements(false);
         return this;
     }
 
-    private void OnChestRoomClose(InGameController? aHud)
+    /// <summary>The chest room is closing: the bar shows the saved keys again, and the prize is over a second later.</summary>
+    private void OnChestRoomClose()
     {
+        if (_chestRoom != null)
+        {
+            _chestRoom.EventClose -= OnChestRoomClose;
+            _chestRoom.Hide();
+            _chestRoom = null;
+        }
         if (_keysBar != null) _keysBar.Value = ClassSharePrefs.CountLevelsKey;
-        aHud?.ShowAfterGameMode();
+        _hud?.ShowAfterGameMode();
         ClassDelay.DelaySecondCallBack(this, 1f, Over, false);
     }
 
