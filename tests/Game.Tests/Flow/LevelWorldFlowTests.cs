@@ -166,4 +166,20 @@ public sealed class LevelWorldFlowTests : IDisposable
         Assert.True(Quendrix.Game.Combat.Player.Player.GetI!.isDied);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void TheBotCutsTheSpikeGroupAndTheZombiesWhileTheChickensCountForNothing()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var level = StartAt(host, "Level_10");
+        var group = Objects.FindObjectOfType<SpikesObstacleAim>()!;
+        var loose = Objects.FindObjectsOfType<Quendrix.Game.World.Obstacles.Obstacle>().Length;
+        var won = PlayOut(host, level, 180f, out var took);
+        _out.WriteLine($"Level_10 ended after {took:0.0} s: {won}, stage {level.platformsManager!.curPlatform?.Name}");
+        Assert.True(won == true, "Level_10 was not won; left: " + string.Join("; ", level.platformsManager!.curPlatform!.arrAims.Select(a => $"{a.Name} at {a.Transform.Position}")));
+        Assert.True(group.isDied);
+        Assert.Equal(2, loose);
+        Assert.Empty(log.Errors);
+    }
 }
