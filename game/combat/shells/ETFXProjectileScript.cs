@@ -144,8 +144,8 @@ public class ETFXProjectileScript : BaseShell
     {
         foreach (var collider in Physics.OverlapSphere(Transform.Position, OverlapSphereRadius))
         {
-            if (!collider.IsAlive() || collider.CompareTag("Missile")) continue;
-            // Rocket shells (SheelRocketRobot) are skipped here as well once they exist.
+            // Shells are not blown away by a ball: neither "Missile"-tagged ones nor rocket shells.
+            if (!collider.IsAlive() || collider.CompareTag("Missile") || collider.GetComponent<SheelRocketRobot>() != null) continue;
             var body = collider.AttachedRigidbody;
             if (body == null || body == _body) continue;
             body.AddExplosionForce(WomRandom.Range(ExplosionForce) * body.Mass, Transform.Position, ExplosionRadius, 3f);

@@ -66,18 +66,21 @@ public class BallWeaponTests
     }
 
     [Fact]
-    public void ABallPushesNoMissile()
+    public void ABallPushesNoMissileAndNoRocketShell()
     {
         using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
         w.Box(Vector3.Zero, aBody: false);
         var missile = w.Box(new Vector3(0.5f, 0f, -1.2f), aBody: true, aSize: 0.3f, aName: "Rocket");
         missile.Tag = "Missile";
         var crate = w.Box(new Vector3(-0.5f, 0f, -1.2f), aBody: true, aSize: 0.3f, aName: "Crate");
+        var shell = w.Box(new Vector3(0f, 0.5f, -1.2f), aBody: true, aSize: 0.3f, aName: "Shell");
+        shell.AddComponent<SheelRocketRobot>();
         w.Weapon.Activate(1);
         w.Tap(SliceRig.Centre);
         var ball = Objects.FindObjectOfType<ETFXProjectileScript>()!;
         Assert.True(w.Host.StepUntil(() => !ball.IsAlive, 120));
         Assert.Equal(Vector3.Zero, missile.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(Vector3.Zero, shell.GetComponent<Rigidbody>()!.Velocity);
         Assert.NotEqual(Vector3.Zero, crate.GetComponent<Rigidbody>()!.Velocity);
     }
 
