@@ -26,6 +26,7 @@ public static class LocalRemoteConfig
     private static string? _overrideFile;
     private static float _delay = 1f;
     private static bool _started;
+    private static Quendrix.Platform.Scene.World? _world;
 
     /// <summary>True once the values have arrived.</summary>
     public static bool IsReady { get; private set; }
@@ -46,8 +47,11 @@ public static class LocalRemoteConfig
     /// <summary>Reads the files; the values are ready and announced after the configured delay.</summary>
     public static void Start()
     {
-        if (_started) return;
+        // A new world is a new run: the values arrive again for it.
+        if (_started && ReferenceEquals(_world, Quendrix.Platform.Scene.World.Current)) return;
         _started = true;
+        _world = Quendrix.Platform.Scene.World.Current;
+        IsReady = false;
         Load();
         ServiceClock.After(_delay, Arrive);
     }
@@ -79,6 +83,7 @@ public static class LocalRemoteConfig
         _overrideFile = null;
         _delay = 1f;
         _started = false;
+        _world = null;
         IsReady = false;
         Updated = null;
     }

@@ -115,6 +115,7 @@ public sealed class AdSimulator : IAdNetwork
 
     public void Initialize()
     {
+        EnsureTicking();
         if (_started || _initializing) return;
         if (!Settings.Enabled)
         {
@@ -143,6 +144,7 @@ public sealed class AdSimulator : IAdNetwork
 
     public void Load(AdFormat aFormat, string aUnitId)
     {
+        EnsureTicking();
         if (!_started) return;
         var slot = _slots[(int)aFormat];
         slot.UnitId = aUnitId;
@@ -175,6 +177,7 @@ public sealed class AdSimulator : IAdNetwork
 
     public void Show(AdFormat aFormat, string aUnitId, string aPlacement)
     {
+        EnsureTicking();
         var slot = _slots[(int)aFormat];
         if (_showing != null || !slot.Loaded)
         {
@@ -232,6 +235,7 @@ public sealed class AdSimulator : IAdNetwork
 
     public void CreateBanner(string aUnitId)
     {
+        EnsureTicking();
         if (!_started) return;
         _bannerUnit = aUnitId;
         _bannerLoaded = false;
@@ -373,6 +377,26 @@ public sealed class AdSimulator : IAdNetwork
         _banner.SetVisible(true, _bannerColor);
     }
 
+    // A new world is a new run of the game: the ads, notices and banner of the old one are gone,
+    // and the network starts again when the new run asks it to.
+    private void ForgetRun()
+    {
+        _due.Clear();
+        foreach (var slot in _slots)
+        {
+            slot.Loaded = false;
+            slot.Loading = false;
+        }
+        _started = false;
+        _initializing = false;
+        _showing = null;
+        _bannerUnit = null;
+        _bannerLoaded = false;
+        _bannerVisible = false;
+        _banner = null;
+        Screen = null;
+    }
+
     private void Note(string aLine)
     {
         Log.Info("[AdSimulator] " + aLine);
@@ -385,6 +409,7 @@ public sealed class AdSimulator : IAdNetwork
     {
         var w = World.Current;
         if (_ticker != null && ReferenceEquals(_tickerWorld, w)) return;
+        if (_ticker != null) ForgetRun();
         _ticker = new Ticker(this);
         _tickerWorld = w;
         w.AddModule(_ticker);

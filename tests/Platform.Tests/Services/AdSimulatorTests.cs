@@ -100,4 +100,23 @@ public sealed class AdSimulatorTests : IDisposable
         _host.StepSeconds(2f);
         Assert.False(sim.IsLoaded(AdFormat.Rewarded, "r"));
     }
+
+    [Fact]
+    public void ANewRunStartsTheNetworkAfreshWithoutTheOldRunsAds()
+    {
+        var (sim, _) = Started(new AdSimulatorSettings { Presentation = AdPresentation.Script });
+        sim.Load(AdFormat.Rewarded, "r"); // still loading when the run ends
+        _host.Dispose();
+
+        using var next = new HeadlessHost();
+        var started = 0;
+        sim.Initialized += () => started++;
+        Assert.False(sim.IsLoaded(AdFormat.Rewarded, "r"));
+        sim.Initialize();
+        next.StepSeconds(1.2f);
+        Assert.Equal(1, started);
+        sim.Load(AdFormat.Rewarded, "r");
+        next.StepSeconds(1.2f);
+        Assert.True(sim.IsLoaded(AdFormat.Rewarded, "r"));
+    }
 }
