@@ -1,4 +1,6 @@
 using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Screens.Hud;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.World.Bonus;
@@ -14,7 +16,7 @@ public class LevelsGiftConltroller : EventDispatcher
     private void OnTaked(SceneObject? box)
     {
         GiftsTaken++;
-        // Lands here with the HUD's gift element: Menu.GetController<InGameController>().ShowGift().
+        WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowGift();
     }
 
     protected override void OnDestroy()

@@ -3,6 +3,7 @@ using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Screens.Effects;
 using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Screens.LevelEnd;
 using Quendrix.Game.Services.Remote;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Scene;
@@ -40,9 +41,12 @@ public class GiverCoinsGift : Behaviour, IGiverGift
     {
         if (RemoteConfigValues.ShowMultiplPopap == 1 && NeedMultipeCoinsPopap)
         {
-            // Lands here with the double-coins popup: 0.1 s later
-            // MultiplyCoinsController.OnClose(Over).SetData(_coinsGift).Show(); until then the prize is over.
-            ClassDelay.DelaySecondCallBack(this, 0.1f, Over, false);
+            ClassDelay.DelaySecondCallBack(this, 0.1f, () =>
+            {
+                var popup = (_menu ?? WomEngine.Current?.Get<Menu>())?.GetController<MultiplyCoinsController>();
+                if (popup == null) Over();
+                else popup.OnClose(Over).SetData(_coinsGift).Show();
+            }, false);
             return;
         }
         Over();

@@ -1,3 +1,4 @@
+using Quendrix.Game.World.Givers;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.World.Minigames;
@@ -7,6 +8,6 @@ public class BaseScaleGift : Behaviour
 {
     public int Value = 1;
 
-    // The prize giver (IGiverGift) on the same object lands here with the mini-game prize givers:
-    // GetGiverGift() returns it.
+    /// <summary>The prize giver on the same object.</summary>
+    public IGiverGift? GetGiverGift() => GetComponents<Behaviour>().OfType<IGiverGift>().FirstOrDefault();
 }

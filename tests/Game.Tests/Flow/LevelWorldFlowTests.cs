@@ -37,9 +37,10 @@ public sealed class LevelWorldFlowTests : IDisposable
     }
 
     /// <summary>Starts the main scene with the saved level number at the level named <paramref name="aScene"/>.</summary>
-    internal static Level StartAt(HeadlessHost aHost, string aScene, WeaponId aWeapon = WeaponId.Laser)
+    internal static Level StartAt(HeadlessHost aHost, string aScene, WeaponId aWeapon = WeaponId.Laser, Action? aSetUp = null)
     {
         WeaponFixture.FreshStart();
+        aSetUp?.Invoke();
         Prefs.SetInt("PREF_GUN", (int)aWeapon);
         GunsController.IndGun = GunsController.GetDefaultGunInd();
         AutotestMode.Requested = true;
@@ -180,6 +181,47 @@ public sealed class LevelWorldFlowTests : IDisposable
         Assert.True(won == true, "Level_10 was not won; left: " + string.Join("; ", level.platformsManager!.curPlatform!.arrAims.Select(a => $"{a.Name} at {a.Transform.Position}")));
         Assert.True(group.isDied);
         Assert.Equal(2, loose);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void OnTheTreasureRunTheGiftLightsTheHudPrizesPayAndTheKeysStayAsSaved()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var level = StartAt(host, "Level_11", aSetUp: () => ClassSharePrefs.CountLevelsKey = 2);
+        var hud = Quendrix.Game.Framework.Engine.WomEngine.Current!.Get<Menu>()!.GetController<Quendrix.Game.Screens.Hud.InGameController>()!;
+        // The key of the level is gone before anyone could take it; the bar shows the saved keys.
+        Assert.Empty(Objects.FindObjectsOfType<Quendrix.Game.World.Bonus.KeyOnLevel>());
+        Assert.Equal(2, hud.KeysBar!.Value);
+        var gifts = 0;
+        void Taken(SceneObject? _) => gifts++;
+        EventDispatcher.AddGlobalListener(Quendrix.Game.World.Bonus.BoxGift.TAKED, Taken);
+        var coinsBefore = ClassSharePrefs.Coins;
+        bool? won;
+        float took;
+        try
+        {
+            // The boxes are no targets: the player cuts them when he likes, here at once.
+            host.StepSeconds(1f);
+            foreach (var box in new Component?[] { Objects.FindObjectOfType<Quendrix.Game.World.Bonus.BoxGift>(), Objects.FindObjectOfType<Quendrix.Game.World.Bonus.BoxPrize>() })
+            {
+                var tool = box!.GetComponent<Quendrix.Game.Combat.Slicing.ShatterTool>()!;
+                tool.StartDelayed();
+                tool.Split(new[] { new System.Numerics.Plane(System.Numerics.Vector3.UnitX, -box.Transform.Position.X) });
+            }
+            won = PlayOut(host, level, 200f, out took);
+        }
+        finally
+        {
+            EventDispatcher.RemoveGlobalListener(Quendrix.Game.World.Bonus.BoxGift.TAKED, Taken);
+        }
+        _out.WriteLine($"Level_11 ended after {took:0.0} s: {won}, stage {level.platformsManager!.curPlatform?.Name}");
+        Assert.True(won == true, "Level_11 was not won; left: " + string.Join("; ", level.platformsManager!.curPlatform!.arrAims.Select(a => $"{a.Name} at {a.Transform.Position}")));
+        Assert.Equal(1, gifts);
+        Assert.True(hud.View!.giftElement!.IsVisible, "the HUD's gift icon is not lit");
+        Assert.True(ClassSharePrefs.Coins > coinsBefore, "no coin of the prize boxes reached the wallet");
+        Assert.Equal(2, ClassSharePrefs.CountLevelsKey);
         Assert.Empty(log.Errors);
     }
 }
