@@ -23,6 +23,6 @@ public static class GameCommands
         DebugConsole.Register(new GiveGift());
         DebugConsole.Register(new HostageDefeatCommand());
         DebugConsole.Register(new ExampleCommand());
-        // UIDailyBonusesCommand ("_UI/Daily Bonuses") lands with the daily bonus calendar.
+        DebugConsole.Register(new UIDailyBonusesCommand());
     }
 }

@@ -1,4 +1,7 @@
+using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Screens.LevelEnd;
 using Quendrix.Game.Services.Analytics;
 
 namespace Quendrix.Game.Services.Remote.Decisions;

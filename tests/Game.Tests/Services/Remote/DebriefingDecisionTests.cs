@@ -41,4 +41,32 @@ public sealed class DebriefingDecisionTests : ServicesFixture
         Assert.Equal(aTotalSteps, BonusLevelProgress.TotalSteps);
         Assert.Equal(aWeaponAfter, ClassSharePrefs.IsLastFeaturedPresent_Weapon);
     }
+
+    [Fact]
+    public void FromLevelTwoOnTheBarDecisionOpensTheBonusLevelBarWhichMovesOnItself()
+    {
+        using var host = new HeadlessHost();
+        WeaponFixture.FreshStart();
+        AutotestMode.Requested = true; // the bar goes on by itself for the bot
+        GameContent.Initialize();
+        SceneManager.LoadScene(GameContent.MainScene!);
+        Assert.True(host.StepUntil(() => LevelsManager.GetI?.curLevel is { IsActivated: true }, 1200));
+        LevelsManager.GetI!.SetFakeLevel(3);
+        Assert.True(host.StepUntil(() => LevelsManager.GetI.curLevel is { IsActivated: true }, 1200));
+
+        RemoteConfig.SetDebugKey(AbTestId.Debriefing, nameof(DebriefingNew));
+        RemoteConfig.ExecuteDecision(AbTestId.Debriefing, null);
+
+        var bar = Quendrix.Game.Framework.Engine.WomEngine.Current!.Get<Menu>()!.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelController>()!;
+        Assert.True(bar.IsVisible);
+        Assert.Equal(3, LevelsManager.GetI.fakeNumLevel);
+        try
+        {
+            Assert.True(host.StepUntil(() => LevelsManager.GetI.fakeNumLevel == 4, 60 * 30), "the bar hands over to the next level");
+        }
+        finally
+        {
+            AutotestMode.Requested = false;
+        }
+    }
 }
