@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quendrix.Game.Combat.Weapons;
 using Quendrix.Game.Framework.Utils;
@@ -5,6 +6,7 @@ using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Slicing;
+using Quendrix.Platform.Timing;
 
 namespace Quendrix.Game.Combat.Slicing;
 
@@ -95,14 +97,48 @@ public class ShatterTool : Behaviour
     /// <summary>The centre of the mesh's bounding box, measured when the tool initialised.</summary>
     public Vector3 MeshCenter => _center;
 
+    /// <summary>
+    /// Milliseconds of one frame that delayed starts may spend building hulls (at least one hull a frame is built):
+    /// the cuttable objects of a level all start together, and their hulls are spread over the frames after it
+    /// rather than built in one.
+    /// </summary>
+    internal static double HullMillisecondsPerFrame = 1.0;
+
+    private static int s_hullFrame = -1;
+    private static double s_hullSpent;
+
+    // The delayed start has come and the hull waits for a frame with time left.
+    private bool _hullDue;
+
     protected override void Start()
     {
-        if (InitOnStart) Invoke(nameof(StartDelayed), StartDelay);
+        if (InitOnStart) Invoke(nameof(StartDelayedInTurn), StartDelay);
+    }
+
+    /// <summary><see cref="StartDelayed"/> within this frame's share of hull building, else on a later frame.</summary>
+    private void StartDelayedInTurn()
+    {
+        if (Time.FrameCount != s_hullFrame)
+        {
+            s_hullFrame = Time.FrameCount;
+            s_hullSpent = 0;
+        }
+        if (hull == null && s_hullSpent > 0 && s_hullSpent >= HullMillisecondsPerFrame)
+        {
+            _hullDue = true;
+            Invoke(nameof(StartDelayedInTurn), 0f);
+            return;
+        }
+        var start = Stopwatch.GetTimestamp();
+        StartDelayed();
+        // Never nothing, so that a frame's first hull counts even on a clock too coarse to see it.
+        s_hullSpent += System.Math.Max(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 1e-6);
     }
 
     /// <summary>Builds the hull from the object's mesh if there is none yet, and measures the mesh.</summary>
     public void StartDelayed()
     {
+        _hullDue = false;
         var mesh = GetComponent<MeshFilter>()?.SharedMesh;
         if (mesh == null || mesh.IsDestroyed) return;
         try
@@ -142,6 +178,8 @@ public class ShatterTool : Behaviour
     /// <summary>Cuts the object by world-space planes into pieces and destroys it.</summary>
     public void Split(Plane[] planes)
     {
+        // A cut that comes while the hull waits for its turn builds it now.
+        if (hull == null && _hullDue && isIntact) StartDelayed();
         if (planes == null || planes.Length == 0 || !isIntact || hull == null || hull.IsEmpty) return;
 
         var uvMapper = GetComponent<IUvMapper>();

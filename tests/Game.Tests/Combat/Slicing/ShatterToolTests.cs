@@ -202,6 +202,40 @@ public class ShatterToolTests
     }
 
     [Fact]
+    public void HullsOfObjectsStartingTogetherAreSpreadOverFramesAndACutDoesNotWaitForItsTurn()
+    {
+        using var host = new HeadlessHost();
+        var budget = ShatterTool.HullMillisecondsPerFrame;
+        ShatterTool.HullMillisecondsPerFrame = 0;   // one hull a frame
+        try
+        {
+            var tools = new List<ShatterTool>();
+            for (var i = 0; i < 4; i++)
+            {
+                var o = new SceneObject("Crate" + i);
+                o.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(1, 1, 1);
+                tools.Add(o.AddComponent<ShatterTool>());
+            }
+            host.Step();
+            host.StepSeconds(ShatterTool.StartDelay);
+            var built = tools.Count(t => t.hull != null);
+            Assert.InRange(built, 1, 2);
+
+            // One still waiting is cut at once, its hull built for the cut.
+            var waiting = tools.Last(t => t.hull == null);
+            waiting.Split(new[] { PlaneThrough(waiting.Transform.Position, Vector3.UnitX) });
+            Assert.False(waiting.isIntact);
+
+            host.StepFrames(4);
+            Assert.All(tools, t => Assert.NotNull(t.hull));
+        }
+        finally
+        {
+            ShatterTool.HullMillisecondsPerFrame = budget;
+        }
+    }
+
+    [Fact]
     public void PiecesCanBeCutAgainInTheSameFrame()
     {
         using var host = new HeadlessHost();
