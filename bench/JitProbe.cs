@@ -8,7 +8,20 @@ namespace Quendrix.Bench;
 /// </summary>
 public sealed class JitProbe : EventListener
 {
-    public static readonly List<(DateTime At, string Name)> Events = new();
+    public static readonly List<(DateTime At, long Thread, string Name)> Events = new();
+
+    /// <summary>The operating system's id of the thread that runs the frames (set by the benchmark).</summary>
+    public static long MainThread = -1;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    /// <summary>The calling thread's operating-system id (Linux), or -1.</summary>
+    public static long CurrentThread()
+    {
+        try { return GetTid(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
+    }
     public static readonly List<(DateTime Start, DateTime End)> Frames = new();
 
     protected override void OnEventSourceCreated(EventSource source)
@@ -22,13 +35,15 @@ public sealed class JitProbe : EventListener
         if (e.EventName != "MethodJittingStarted_V1" || e.Payload == null || e.PayloadNames == null) return;
         var ns = e.Payload[e.PayloadNames.IndexOf("MethodNamespace")];
         var name = e.Payload[e.PayloadNames.IndexOf("MethodName")];
-        lock (Events) Events.Add((e.TimeStamp, $"{ns}::{name}"));
+        lock (Events) Events.Add((e.TimeStamp, e.OSThreadId, $"{ns}::{name}"));
     }
 
-    /// <summary>The methods whose compilation started during frame <paramref name="frame"/>.</summary>
+    /// <summary>The methods whose compilation started during frame <paramref name="frame"/> (those of the frame's own thread marked).</summary>
     public static IEnumerable<string> During(int frame)
     {
         var (start, end) = Frames[frame];
-        lock (Events) return Events.Where(x => x.At >= start && x.At <= end).Select(x => x.Name).ToList();
+        lock (Events)
+            return Events.Where(x => x.At >= start && x.At <= end)
+                .Select(x => (x.Thread == MainThread ? "main: " : "") + x.Name).ToList();
     }
 }

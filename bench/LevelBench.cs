@@ -44,9 +44,11 @@ public static class LevelBench
         for (var i = 0; i < 600 && LevelsManager.GetI?.curLevel == null; i++) host.Step();
         CodeWarmup.Wait(TimeSpan.FromSeconds(5) - startup.Elapsed);
         if (!CodeWarmup.IsDone) Console.WriteLine("  (the code warm-up had not finished when the level loop started)");
+        if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_WORST") == "1") Console.WriteLine($"  code warm-up: {CodeWarmup.Compiled} methods, done {CodeWarmup.IsDone}, {startup.ElapsedMilliseconds} ms after start");
         var times = new List<double>();
         var sw = new Stopwatch();
         using var probe = Environment.GetEnvironmentVariable("QUENDRIX_BENCH_WORST") == "1" ? new JitProbe() : null;
+        JitProbe.MainThread = JitProbe.CurrentThread();
         var load = Stopwatch.StartNew();
         while (LevelsManager.GetI?.curLevel is not { IsActivated: true } && times.Count < 2000) times.Add(Timed(host, sw));
         load.Stop();

@@ -19,6 +19,11 @@ public static class CodeWarmup
     /// <summary>Whether the background compilation has finished.</summary>
     public static bool IsDone => s_done;
 
+    /// <summary>How many methods it compiled (so far).</summary>
+    public static int Compiled => s_compiled;
+
+    private static int s_compiled;
+
     /// <summary>Waits up to <paramref name="timeout"/> for the background compilation; true when it has finished.</summary>
     public static bool Wait(TimeSpan timeout)
     {
@@ -76,12 +81,12 @@ public static class CodeWarmup
                 foreach (var method in type.GetMethods(all))
                 {
                     if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                    if (Prepare(method.MethodHandle)) compiled++;
+                    if (Prepare(method.MethodHandle)) s_compiled = ++compiled;
                 }
                 foreach (var ctor in type.GetConstructors(all))
                 {
                     if (ctor.IsStatic || ctor.GetMethodBody() == null) continue;
-                    if (Prepare(ctor.MethodHandle)) compiled++;
+                    if (Prepare(ctor.MethodHandle)) s_compiled = ++compiled;
                 }
             }
         }
