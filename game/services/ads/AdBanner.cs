@@ -27,10 +27,13 @@ public class AdBanner
         if (aWrapper == null) return;
         _network = aWrapper.Network;
         Log("AdBanner Init");
-        _network.BannerExpanded += OnExpanded;
-        _network.BannerLoaded += OnLoaded;
-        _network.BannerLoadFailed += OnLoadFailed;
-        _network.BannerCollapsed += OnCollapsed;
+        // A unit of a run that has ended (its wrapper gone) ignores the network's notices.
+        var world = Quendrix.Platform.Scene.World.Current;
+        bool Alive() => aWrapper.IsAlive && ReferenceEquals(world, Quendrix.Platform.Scene.World.Current);
+        _network.BannerExpanded += id => { if (Alive()) OnExpanded(id); };
+        _network.BannerLoaded += id => { if (Alive()) OnLoaded(id); };
+        _network.BannerLoadFailed += (id, code, message) => { if (Alive()) OnLoadFailed(id, code, message); };
+        _network.BannerCollapsed += id => { if (Alive()) OnCollapsed(id); };
     }
 
     public int RetryAttempt => _retryAttempt;

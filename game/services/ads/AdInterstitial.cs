@@ -36,12 +36,12 @@ public class AdInterstitial
         if (aWrapper == null) return;
         _network = aWrapper.Network;
         Log("Interstitial Initialized.");
-        _network.Loaded += (f, _, network) => { if (f == AdFormat.Interstitial) OnLoaded(network); };
-        _network.LoadFailed += (f, _, code, message) => { if (f == AdFormat.Interstitial) OnLoadFailed(code, message); };
-        _network.DisplayFailed += (f, _, code, network) => { if (f == AdFormat.Interstitial) OnDisplayFailed(code, network); };
-        _network.Hidden += (f, _) => { if (f == AdFormat.Interstitial) OnHidden(); };
-        _network.Clicked += (f, _, _) => { if (f == AdFormat.Interstitial) OnClicked(); };
-        _network.Displayed += (f, _, network) => { if (f == AdFormat.Interstitial) OnDisplayed(network); };
+        _network.Loaded += (f, _, network) => { if (f == AdFormat.Interstitial && Alive) OnLoaded(network); };
+        _network.LoadFailed += (f, _, code, message) => { if (f == AdFormat.Interstitial && Alive) OnLoadFailed(code, message); };
+        _network.DisplayFailed += (f, _, code, network) => { if (f == AdFormat.Interstitial && Alive) OnDisplayFailed(code, network); };
+        _network.Hidden += (f, _) => { if (f == AdFormat.Interstitial && Alive) OnHidden(); };
+        _network.Clicked += (f, _, _) => { if (f == AdFormat.Interstitial && Alive) OnClicked(); };
+        _network.Displayed += (f, _, network) => { if (f == AdFormat.Interstitial && Alive) OnDisplayed(network); };
     }
 
     public int RetryAttempt => _retryAttempt;
@@ -142,6 +142,11 @@ public class AdInterstitial
         aCallback = null;
         return c;
     }
+
+    // A unit of a run that has ended (its wrapper gone) ignores the network's notices.
+    private bool Alive => _wrapper is { IsAlive: true } && ReferenceEquals(_world, Quendrix.Platform.Scene.World.Current);
+
+    private readonly Quendrix.Platform.Scene.World _world = Quendrix.Platform.Scene.World.Current;
 
     private void Log(string aText) => _wrapper?.Log(aText);
 }

@@ -44,13 +44,13 @@ public class AdRewarded
         if (aWrapper == null) return;
         _network = aWrapper.Network;
         Log("Rewarded Initialized.");
-        _network.Loaded += (f, _, _) => { if (f == AdFormat.Rewarded) OnLoaded(); };
-        _network.LoadFailed += (f, _, code, message) => { if (f == AdFormat.Rewarded) OnLoadFailed(code, message); };
-        _network.Hidden += (f, _) => { if (f == AdFormat.Rewarded) OnHidden(); };
-        _network.Displayed += (f, id, _) => { if (f == AdFormat.Rewarded) OnDisplayed(id); };
-        _network.RewardReceived += (_, label, amount) => OnRewardReceived(label, amount);
-        _network.DisplayFailed += (f, _, code, network) => { if (f == AdFormat.Rewarded) OnDisplayFailed(code, network); };
-        _network.Clicked += (f, _, network) => { if (f == AdFormat.Rewarded) OnClicked(network); };
+        _network.Loaded += (f, _, _) => { if (f == AdFormat.Rewarded && Alive) OnLoaded(); };
+        _network.LoadFailed += (f, _, code, message) => { if (f == AdFormat.Rewarded && Alive) OnLoadFailed(code, message); };
+        _network.Hidden += (f, _) => { if (f == AdFormat.Rewarded && Alive) OnHidden(); };
+        _network.Displayed += (f, id, _) => { if (f == AdFormat.Rewarded && Alive) OnDisplayed(id); };
+        _network.RewardReceived += (_, label, amount) => { if (Alive) OnRewardReceived(label, amount); };
+        _network.DisplayFailed += (f, _, code, network) => { if (f == AdFormat.Rewarded && Alive) OnDisplayFailed(code, network); };
+        _network.Clicked += (f, _, network) => { if (f == AdFormat.Rewarded && Alive) OnClicked(network); };
     }
 
     /// <summary>Consecutive failed loads (the back-off's count).</summary>
@@ -202,6 +202,11 @@ public class AdRewarded
         aCallback = null;
         return c;
     }
+
+    // A unit of a run that has ended (its wrapper gone) ignores the network's notices.
+    private bool Alive => _wrapper is { IsAlive: true } && ReferenceEquals(_world, Quendrix.Platform.Scene.World.Current);
+
+    private readonly Quendrix.Platform.Scene.World _world = Quendrix.Platform.Scene.World.Current;
 
     private void Log(string aText) => _wrapper?.Log(aText);
 }
