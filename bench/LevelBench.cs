@@ -25,7 +25,6 @@ public static class LevelBench
     {
         // The start as the desktop makes it.
         GC.KeepAlive(typeof(Quendrix.Game.Core.Game).Assembly);
-        CodeWarmup.Start(typeof(Quendrix.Game.Core.Game).Assembly);
         using var host = new HeadlessHost();
         Prefs.Use(PreferenceStore.InMemory());
         WeaponDB.cache.Clear();
@@ -34,6 +33,7 @@ public static class LevelBench
         AutotestMode.Requested = true;
         LevelsManager.RequestedStartLevel = Level;
         GameContent.Initialize();
+        CodeWarmup.Start(typeof(Quendrix.Game.Core.Game).Assembly);
         SceneManager.LoadScene(GameContent.MainScene!);
         host.StepFrames(3);
 

@@ -167,7 +167,6 @@ public static class Program
         }
         // Content names the game's components by type: the game's assembly must be loaded first.
         GC.KeepAlive(typeof(Quendrix.Game.Core.Game).Assembly);
-        CodeWarmup.Start(typeof(Quendrix.Game.Core.Game).Assembly);
         // Without its content, its build list or its main scene the game cannot start: one line, and out.
         if (!Directory.Exists(GameContent.Root))
         {
@@ -183,6 +182,7 @@ public static class Program
             Log.Error(e.Message);
             return 1;
         }
+        CodeWarmup.Start(typeof(Quendrix.Game.Core.Game).Assembly);
         LocalRemoteConfig.Configure(Path.Combine(GameContent.Root, "services", LocalRemoteConfig.FileName), o.RemoteConfigFile);
         if (o.LevelScene != null)
         {

@@ -5,11 +5,13 @@ using Quendrix.Platform.Diagnostics;
 namespace Quendrix.Platform.Host;
 
 /// <summary>
-/// Compiles the code of the game's assemblies on a background thread while the game starts, so that the first
-/// cut, the first pieces, the first explosion or the first screen of a run do not stop a frame to compile what
-/// they run (tens of milliseconds at a first cut otherwise). Methods are compiled as the runtime would on their
-/// first call; the runtime still optimises hot ones later, off the main thread. Generic code over types not yet
-/// known is left to its first use. Started once per process; the frames go on while it runs.
+/// Prepares, on a background thread while the game starts, what a run would otherwise make in the middle of a
+/// frame the first time it is needed: the sound clips its recipes describe (rendered, several milliseconds each)
+/// and the compiled code of the game's assemblies, so that the first cut, the first pieces, the first explosion
+/// or the first screen of a run do not stop a frame (tens of milliseconds at a first cut otherwise). Methods are
+/// compiled as the runtime would on their first call; the runtime still optimises hot ones later, off the main
+/// thread. Generic code over types not yet known is left to its first use. Started once per process, after the
+/// content is known; the frames go on while it runs.
 /// </summary>
 public static class CodeWarmup
 {
@@ -62,6 +64,9 @@ public static class CodeWarmup
             // Only compilation is at stake: what the rehearsal did not reach compiles at its first use.
             Log.Info($"Code warm-up: the rehearsal stopped early ({e.GetType().Name}: {e.Message}).");
         }
+        // Every clip the game plays by name, rendered into the clip cache (a clip that cannot be made is
+        // reported as at its first use).
+        foreach (var path in Audio.AudioClips.Catalog()) Audio.AudioClips.Load(path);
         foreach (var assembly in assemblies.Distinct())
         {
             Type[] types;
