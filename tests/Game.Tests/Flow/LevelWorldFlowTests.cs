@@ -88,12 +88,15 @@ public sealed class LevelWorldFlowTests : IDisposable
         return won;
     }
 
-    [Fact]
-    public void TheBotWinsTheSpiderNestStageByStageUpToTheBroodMother()
+    [Theory]
+    [InlineData(WeaponId.Laser)]
+    [InlineData(WeaponId.Fire)]
+    [InlineData(WeaponId.Pierce)]
+    public void TheBotWinsTheSpiderNestStageByStageUpToTheBroodMother(WeaponId aWeapon)
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
-        var level = StartAt(host, "Level_08");
+        var level = StartAt(host, "Level_08", aWeapon);
         var stages = level.platformsManager!;
         var last = stages.Transform.GetChild(stages.Transform.ChildCount - 1).GetComponent<Platform>()!;
         var boss = last.GetComponentInChildren<Quendrix.Game.World.Spiders.SpiderBoss>()!;
