@@ -20,6 +20,7 @@ public class RealRunTests
         Assert.True(code == 0, $"the program exited with {code}:\n{output}");
         Assert.Empty(FreshPlayer.Problems(player.LogText));
         Assert.Contains("[LevelManager] Loaded levelNum=1", player.LogText);
+        Assert.Empty(player.FilesOutsideTheGamesFolders("level.png"));
 
         var shot = Texture2D.LoadFromFile(png);
         Assert.NotNull(shot);
@@ -54,6 +55,7 @@ public class RealRunTests
         Assert.Empty(FreshPlayer.Problems(log));
         Assert.Contains("event Finish_Basic_Level {level=1}", log);
         Assert.True(player.SavedInt("PREF_CUR_LEVEL") >= 2, $"the saved level is {player.SavedInt("PREF_CUR_LEVEL")}:\n{Tail(log)}");
+        Assert.Empty(player.FilesOutsideTheGamesFolders());
     }
 
     private static float Luma(Color32 c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
