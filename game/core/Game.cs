@@ -169,7 +169,7 @@ public class Game : WomAbstractBootstrapper
         menu.Create<Quendrix.Game.Screens.Debriefing.LevelCompletedController>(); // 7
         menu.Create<Quendrix.Game.Screens.Defeat.DefeatController>(); // 8
         menu.Create<Quendrix.Game.Meta.ChestRoom.ChestRoomController>(); // 9
-        // 10 SkinRoomController
+        menu.Create<Quendrix.Game.Meta.SkinRoom.SkinRoomController>(); // 10
         // 11 SpecialOfferController
         menu.Create<Quendrix.Game.Screens.LevelEnd.BonusLevelController>(); // 12
         menu.Create<Quendrix.Game.Screens.LevelEnd.GiftController>(); // 13

@@ -508,8 +508,19 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
             switch (inner)
             {
                 case ColliderHullShape hull when JitterMath.NearlyIdentity(r):
-                    hull.Shift = t.ToJ();
-                    return hull;
+                    try
+                    {
+                        hull.Shift = t.ToJ();
+                        return hull;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        // A crumb far from the body's centre of mass: shifted there, the engine
+                        // re-weighs it and its tiny volume drowns in rounding. Placed by a transform
+                        // instead, it keeps the volume it was built with.
+                        hull.Shift = JVector.Zero;
+                        break;
+                    }
                 case ColliderSphereShape when still:
                     return inner;
                 case ColliderBoxShape or ColliderCapsuleShape when still && JitterMath.NearlyIdentity(r):

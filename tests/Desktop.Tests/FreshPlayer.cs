@@ -14,7 +14,10 @@ internal sealed class FreshPlayer : IDisposable
         {
             ["XDG_DATA_HOME"] = Path.Combine(Root, "data"),
             ["XDG_STATE_HOME"] = Path.Combine(Root, "state"),
+            // A home of its own, so anything written beside the two folders shows up here.
+            ["HOME"] = Path.Combine(Root, "home"),
         };
+        Directory.CreateDirectory(Path.Combine(Root, "home"));
     }
 
     public string Root { get; }
@@ -44,6 +47,15 @@ internal sealed class FreshPlayer : IDisposable
             ? v.GetInt32()
             : null;
     }
+
+    /// <summary>The files in the player's folder outside the data and state folders (the given ones left out).</summary>
+    public string[] FilesOutsideTheGamesFolders(params string[] aExpected) =>
+        Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Root, f))
+            .Where(f => !f.StartsWith("data" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                        && !f.StartsWith("state" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                        && !aExpected.Contains(f))
+            .ToArray();
 
     public void Dispose()
     {

@@ -4,7 +4,10 @@ using Quendrix.Tests.Shared;
 
 namespace Quendrix.Desktop.Tests;
 
-/// <summary>The built program as a new player meets it: a window that shows a level with its HUD.</summary>
+/// <summary>
+/// The built program as a new player meets it: a window that shows a level with its HUD, and a
+/// headless run in which the bots win a level and the win is saved.
+/// </summary>
 public class RealRunTests
 {
     [RenderedFact]
@@ -17,6 +20,7 @@ public class RealRunTests
         Assert.True(code == 0, $"the program exited with {code}:\n{output}");
         Assert.Empty(FreshPlayer.Problems(player.LogText));
         Assert.Contains("[LevelManager] Loaded levelNum=1", player.LogText);
+        Assert.Empty(player.FilesOutsideTheGamesFolders("level.png"));
 
         var shot = Texture2D.LoadFromFile(png);
         Assert.NotNull(shot);
@@ -40,6 +44,20 @@ public class RealRunTests
         Assert.True(pill > 1500, $"{pill} dark pixels along the top: no HUD pills");
     }
 
+    [Fact]
+    public void AHeadlessRunFromAFreshSaveWinsTheFirstLevelAndSavesIt()
+    {
+        using var player = new FreshPlayer();
+        // Two minutes of game time at 60 frames a second: the bots need well under one for the first level.
+        var (code, output) = DesktopRun.RunPlain(player.Env, TimeSpan.FromMinutes(3), "--headless", "--autotest", "--frames", "7200");
+        Assert.True(code == 0, $"the program exited with {code}:\n{output}");
+        var log = player.LogText;
+        Assert.Empty(FreshPlayer.Problems(log));
+        Assert.Contains("event Finish_Basic_Level {level=1}", log);
+        Assert.True(player.SavedInt("PREF_CUR_LEVEL") >= 2, $"the saved level is {player.SavedInt("PREF_CUR_LEVEL")}:\n{Tail(log)}");
+        Assert.Empty(player.FilesOutsideTheGamesFolders());
+    }
+
     private static float Luma(Color32 c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     /// <summary>The pixels of a rectangle (origin bottom-left).</summary>
@@ -50,4 +68,6 @@ public class RealRunTests
             for (var x = x0; x < x0 + width; x++) list.Add(px[y * w + x]);
         return list;
     }
+
+    private static string Tail(string log) => string.Join('\n', log.Split('\n').TakeLast(30));
 }

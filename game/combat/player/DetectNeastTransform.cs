@@ -34,8 +34,8 @@ public class DetectNeastTransform : Behaviour
         var bestDistance = float.PositiveInfinity;
         foreach (var aim in objects)
         {
-            if (!aim.IsAlive() || !aim.center.IsAlive() || aim.ignorFocus || aim.isDied) continue;
-            var distance = Vector3.Distance(aim.center!.Position, from);
+            if (!aim.IsAlive() || aim.ignorFocus || aim.isDied) continue;
+            var distance = Vector3.Distance(aim.AimPoint.Position, from);
             if (distance < bestDistance)
             {
                 best = aim;

@@ -211,7 +211,7 @@ public class Player : EventDispatcher
             isAutoRotatingToTarget = true;
             tR = 0;
             Tween.Kill(Transform);
-            var look = QMath.LookRotation(aim.center!.Position - Transform.Position);
+            var look = QMath.LookRotation(aim.AimPoint.Position - Transform.Position);
             Transform.DoRotate(QMath.ToEuler(look), 1.1f).SetEase(Ease.InOutFlash)
                 .OnComplete(() => isAutoRotatingToTarget = true);
             aim.setAimForus();
@@ -271,8 +271,8 @@ public class Player : EventDispatcher
         tt++;
         if (tt < 40 || !GetIsPalyerMove() || _isOffAllRotation || !isAutoRotatingToTarget) return;
         tR++;
-        if (tR <= 2 || !neastTarget.IsAlive() || !neastTarget!.center.IsAlive()) return;
-        var look = QMath.LookRotation(neastTarget.center!.Position - Transform.Position);
+        if (tR <= 2 || !neastTarget.IsAlive()) return;
+        var look = QMath.LookRotation(neastTarget!.AimPoint.Position - Transform.Position);
         Transform.Rotation = QMath.Slerp(Transform.Rotation, look, Time.DeltaTime * 2.5f);
     }
 

@@ -263,7 +263,20 @@ public class MouseSplit : Behaviour
         aHit = default;
         var camera = Camera();
         if (camera == null) return false;
-        return Physics.Raycast(camera.ScreenPointToRay(aScreen), out aHit) && aHit.Collider != null;
+        var ray = camera.ScreenPointToRay(aScreen);
+        if (!Physics.Raycast(ray, out aHit) || aHit.Collider == null) return false;
+        if (aHit.Collider.GetComponent<ShatterTool>() != null || aHit.Collider.AttachedRigidbody is not { } body) return true;
+        // A body's own collider that wraps its cuttable parts (a robot's walking capsule round its
+        // legs) must not hide them from the blade: the first of those parts along the ray is met.
+        var best = float.PositiveInfinity;
+        foreach (var hit in Physics.RaycastAll(ray))
+        {
+            if (hit.Collider == null || hit.Distance >= best || hit.Collider.AttachedRigidbody != body) continue;
+            if (hit.Collider.GetComponent<ShatterTool>() == null) continue;
+            best = hit.Distance;
+            aHit = hit;
+        }
+        return true;
     }
 
     private Camera? Camera() => cam != null && cam.IsAlive ? cam : Platform.Rendering.Camera.Main;

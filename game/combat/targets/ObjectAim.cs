@@ -27,6 +27,13 @@ public class ObjectAim : EventDispatcher
     /// <summary>The point the player aims at and measures distance to; the own transform when unset.</summary>
     public Transform? center;
 
+    /// <summary>
+    /// Where the player aims: the centre while it exists, else the target itself. A cut can take the
+    /// centre part away (a robot's torso) while the target lives on, and a target nobody can aim at
+    /// could never be finished.
+    /// </summary>
+    public Transform AimPoint => center.IsAlive() ? center! : Transform;
+
     /// <summary>An optional hint, hidden on waking and shown after <see cref="delayToShowTutoreal"/> once the player arrives.</summary>
     public SceneObject? tutoreal;
 

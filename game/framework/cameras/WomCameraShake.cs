@@ -288,8 +288,8 @@ public class WomCameraShake : Behaviour
 
     /// <summary>
     /// Writes the offset. <see cref="ShakeType.LocalPosition"/>: the camera's rest pose moved by the
-    /// offset (unlike the first design, which replaced the local pose by the offset and so left the camera
-    /// displaced afterwards). <see cref="ShakeType.CameraMatrix"/>: the view the camera's transform
+    /// offset, not the offset in place of the pose, so the camera is back at rest when the shake ends.
+    /// <see cref="ShakeType.CameraMatrix"/>: the view the camera's transform
     /// gives, then the offset applied in camera space (the usual TRS(p, q, (1, 1, −1)) × world-to-local
     /// in the engine's camera convention; the platform's camera space already looks along +z).
     /// </summary>

@@ -40,9 +40,9 @@ public class WomEngine : WomScenario
     /// <summary>
     /// Once per frame: the execute walk (skipped while disabled), then, whether or not the engine is
     /// enabled, the delayed calls from the newest to the oldest, each counted down by the scaled frame
-    /// time and removed when it fires. Deliberately unlike the first design: a call whose action raises an error is
-    /// removed and the error logged, and the walk goes on (the first design kept it queued, failing again every
-    /// frame and stalling every older call).
+    /// time and removed when it fires. A call whose action raises an error is removed and the error
+    /// logged, and the walk goes on: kept queued, it would fail again every frame and stall every
+    /// older call.
     /// </summary>
     public override void Execute()
     {

@@ -12,8 +12,8 @@ public class WomJSONData : WomJSONItem
 
     /// <summary>
     /// Bare when parsing the text as an integer and writing it back gives the identical text and the
-    /// number is not negative; otherwise quoted and escaped. Deliberately unlike the first design, which also wrote
-    /// negative integers bare although the reader drops their sign ("-7" read back as 7).
+    /// number is not negative; otherwise quoted and escaped. Negative integers stay quoted because the
+    /// reader drops the sign of a bare one: written bare, "-7" would read back as 7.
     /// </summary>
     public override string ToString()
     {

@@ -4,9 +4,9 @@ using System.Text;
 namespace Quendrix.Game.Framework.Json;
 
 /// <summary>
-/// The number texts of the JSON views. Writing differs from the first design (which wrote in the device's
-/// culture and in the general form, with exponents the reader cannot read): numbers are written in
-/// the invariant culture, in their shortest round-trip digits, laid out without an exponent.
+/// The number texts of the JSON views. Numbers are written in the invariant culture, in their
+/// shortest round-trip digits, laid out without an exponent: the device's culture or an exponent
+/// would give texts the reader below cannot read back.
 /// Reading: commas become full stops, then an en-US parse that allows blanks,
 /// a sign, a decimal point, thousands separators and a currency symbol, but no exponent.
 /// </summary>

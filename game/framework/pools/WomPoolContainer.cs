@@ -55,8 +55,8 @@ public class WomPoolContainer
     }
 
     /// <summary>
-    /// Puts a copy (back) on top of the pool. Deliberately unlike the first design: a copy that is already in its pool
-    /// is not pushed a second time (which handed one object to two holders); an editor warning says so.
+    /// Puts a copy (back) on top of the pool. A copy that is already in its pool is not pushed a second
+    /// time, which would hand one object to two holders; an editor warning says so.
     /// </summary>
     public void Add(WomPoolable? aPoolable)
     {

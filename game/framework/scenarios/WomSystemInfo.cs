@@ -37,8 +37,8 @@ public class WomSystemInfo
     }
 
     /// <summary>
-    /// Books one sample. Deliberately unlike the first design, where a sample that set a new minimum (the first one
-    /// included) was never considered for the maximum: the two are now updated independently.
+    /// Books one sample. The minimum and the maximum are updated independently: a sample that sets a
+    /// new minimum (the first one, say) may be the maximum too.
     /// </summary>
     public void AddExecutionDuration(double aExecutionDuration)
     {

@@ -127,9 +127,9 @@ public class FSMSystem : Behaviour
 
     /// <summary>
     /// Moves to the state <paramref name="aStateID"/> when the move is a transition, or at any rate
-    /// when <paramref name="aForce"/> is set. Deliberately unlike the first design: with no current state (no default,
-    /// or after <see cref="Clear"/>) there is nothing to exit, and a move to an identifier that has no
-    /// state then only warns.
+    /// when <paramref name="aForce"/> is set. With no current state (no default, or after
+    /// <see cref="Clear"/>) there is nothing to exit, and a move to an identifier that has no state
+    /// only warns: there is no state to fall back on.
     /// </summary>
     public void PerformState(StateID aStateID, bool aForce)
     {

@@ -6,8 +6,8 @@ namespace Quendrix.Game.Framework.Utils;
 public static class WomLayerMask
 {
     /// <summary>
-    /// The bitwise OR of 1 shifted left by each name's layer number. Deliberately unlike the first design, where a
-    /// name that is no layer (number −1) set bit 31: such a name is skipped with a warning.
+    /// The bitwise OR of 1 shifted left by each name's layer number. A name that is no layer (number
+    /// −1) is skipped with a warning: shifted by −1 it would set bit 31, a layer nobody asked for.
     /// </summary>
     public static LayerMask NamesToMask(params string[] aLayerNames)
     {

@@ -17,8 +17,8 @@ public static class WomRandom
 
     /// <summary>
     /// A whole number from <paramref name="aLower"/> to <paramref name="aUpper"/>, both included,
-    /// each equally likely (the bounds may come in either order). Deliberately unlike the first design, whose
-    /// rounding gave the two end values half the weight of the inner ones.
+    /// each equally likely (the bounds may come in either order): rounding a float in the range
+    /// would give the two end values half the weight of the inner ones.
     /// </summary>
     public static int Range(int aLower, int aUpper)
     {

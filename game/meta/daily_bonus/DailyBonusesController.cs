@@ -41,6 +41,8 @@ public class DailyBonusesController : ISystem, IController
     private bool _adClaimPending;
     private KeysBar? _keysBar;
     private bool _waitsForWrapper;
+    // The ad wrapper reports once that it has started; asking it before then would only warn.
+    private bool _wrapperStarted;
 
     public DailyBonusesView? View => _view;
     public bool IsRewardShowing => _rewardShowing;
@@ -65,11 +67,15 @@ public class DailyBonusesController : ISystem, IController
             }
             _view.EventClose += CloseHandler;
         }
+        AdWrapper.EventReady += WrapperStartedHandler;
         _engine = aEngine;
     }
 
+    private void WrapperStartedHandler() => _wrapperStarted = true;
+
     public virtual void RemovedFromEngine(WomEngine? aEngine)
     {
+        AdWrapper.EventReady -= WrapperStartedHandler;
         if (_view != null)
         {
             if (_view.list != null)
@@ -158,7 +164,7 @@ public class DailyBonusesController : ISystem, IController
 
     private void HideBanner()
     {
-        if (AdWrapper.IsReady())
+        if (_wrapperStarted && AdWrapper.IsReady())
         {
             AdWrapper.Banner.Hide();
             return;

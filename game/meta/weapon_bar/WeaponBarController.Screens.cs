@@ -1,4 +1,5 @@
 using Quendrix.Game.Meta.DailyBonus;
+using Quendrix.Game.Meta.SkinRoom;
 using Quendrix.Game.World.Levels;
 
 namespace Quendrix.Game.Meta.WeaponBar;
@@ -22,7 +23,21 @@ public partial class WeaponBarController
         Hide();
     }
 
+    /// <summary>Leaves the bar for the skin room of the current card's weapon; the room shows the bar again on its way back.</summary>
     private void ShopHandler()
     {
+        var card = _currentBarIndex;
+        Engine?.DelayedCall(ScreenChangeDelay, () =>
+            Menu?.GetController<SkinRoomController>()?.OnClosed(_ =>
+            {
+                _inGameController?.ShowPreGameMode(FakeNumLevel, LevelsManager.IsBonusLevelLoaded);
+                LevelsManager.GetI?.TutorealShow(true);
+            }).BindData(Math.Max(0, card), PresetWeaponIndexes).Show());
+        _inGameController?.ShowAllElements(false);
+        LevelsManager.GetI?.TutorealShow(false);
+        Hide();
     }
+
+    /// <summary>The skin room, as the shop button or a card tap opens it.</summary>
+    public void OpenSkinRoom() => ShopHandler();
 }

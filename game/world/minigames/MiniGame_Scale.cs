@@ -78,10 +78,27 @@ public class MiniGame_Scale : ObjectAim
     /// <summary>The offer of another spin for a rewarded ad; with no ad ready the scale swings out.</summary>
     public void WaitRepeateProgress()
     {
-        // The rewarded ad lands with the ads; until then none is ever ready.
-        A.Log("MiniGame_Scale WaitRepeateProgress Rewarded.IsReady=False");
-        RotateBack();
+        var ready = Quendrix.Game.Services.Ads.AdWrapper.Rewarded.IsReady;
+        A.Log("MiniGame_Scale WaitRepeateProgress Rewarded.IsReady=" + (ready ? "True" : "False"));
+        if (!ready)
+        {
+            RotateBack();
+            return;
+        }
+        ShowRepeateUI(true);
+        // The offer runs out as the bar empties.
+        _repeateFill?.Kill();
+        var fill = RepeateProgressBar.IsAlive() ? RepeateProgressBar!.GetComponentInChildren<UISprite>() : null;
+        if (fill == null)
+        {
+            ClassDelay.DelaySecondCallBack(this, ProgressDelay, OnWaitRepeateProgressOver, false);
+            return;
+        }
+        fill.FillAmount = 1f;
+        _repeateFill = Tween.To(() => fill.FillAmount, v => fill.FillAmount = v, 0f, ProgressDelay).OnComplete(OnWaitRepeateProgressOver);
     }
+
+    private Tween? _repeateFill;
 
     public void ShowRepeateUI(bool aShow)
     {
@@ -98,7 +115,31 @@ public class MiniGame_Scale : ObjectAim
     public void OnButtonRepeateHendler()
     {
         ShowRepeateUI(false);
-        RotateBack();
+        _repeateFill?.Kill();
+        _repeateFill = null;
+        var ads = Quendrix.Game.Services.Ads.AdWrapper.Rewarded;
+        if (!ads.IsReady)
+        {
+            RotateBack();
+            return;
+        }
+        const Quendrix.Game.Services.Ads.RewardPlacementId place = Quendrix.Game.Services.Ads.RewardPlacementId.RepeateMG_Scale;
+        ads.Show(place)
+            .OnOpened(() =>
+            {
+                Quendrix.Game.Services.Ads.RewardStatController.OnOpened(place);
+                Quendrix.Game.Services.Analytics.StatsWrapper.Track(Quendrix.Game.Services.Analytics.TrackId.Reward_ScaleRepeat);
+            })
+            .OnFailure(() =>
+            {
+                Quendrix.Game.Services.Ads.RewardStatController.OnFailure(place);
+                RotateBack();
+            })
+            .OnSuccess(() =>
+            {
+                Quendrix.Game.Services.Ads.RewardStatController.OnSuccess(place);
+                ArrowStartMove();
+            });
     }
 
     public void RotateBack()

@@ -57,7 +57,8 @@ public class LevelsPortal : ObjectAim
 
     public void Show()
     {
-        // The rewarded window's opening (placement PortalEnter) is reported here with the ads.
+        Quendrix.Game.Services.Ads.RewardStatController.TrackRewarded(Quendrix.Game.Services.Analytics.TrackId.RewardedWindow,
+            Quendrix.Game.Services.Ads.RewardPlacementId.PortalEnter, Quendrix.Game.Services.Analytics.TrackId.Window_Open, FakeNumLevel);
         _isNeedRewardAds = ClassSharePrefs.HasFirstPortalLaunch != 0;
         if (!PortalView.IsAlive()) return;
         if (PortalView!.Spr_Ads.IsAlive()) PortalView.Spr_Ads!.SetActive(_isNeedRewardAds);
@@ -77,6 +78,8 @@ public class LevelsPortal : ObjectAim
     /// <summary>OK: the player flies into the portal.</summary>
     public void OkHendler()
     {
+        Quendrix.Game.Services.Ads.RewardStatController.TrackRewarded(Quendrix.Game.Services.Analytics.TrackId.RewardedWindow,
+            Quendrix.Game.Services.Ads.RewardPlacementId.PortalEnter, Quendrix.Game.Services.Analytics.TrackId.Button_Click, FakeNumLevel);
         StopListening();
         if (PortalView.IsAlive()) PortalView!.ShowUIElements(false);
         var player = PlayerRig.GetI;
@@ -116,10 +119,32 @@ public class LevelsPortal : ObjectAim
     /// <summary>A repeated trip is paid for with a rewarded ad; with none ready the offer is declined.</summary>
     public void ShowRewarded()
     {
-        // The rewarded ad for PortalEnter lands here with the ads (opened: Reward_Portal with the level;
-        // failure: NoHendler; success: LoadPortalsLevel). Until then no ad is ever ready.
-        NoHendler();
+        var ads = Quendrix.Game.Services.Ads.AdWrapper.Rewarded;
+        if (!ads.IsReady)
+        {
+            NoHendler();
+            return;
+        }
+        const Quendrix.Game.Services.Ads.RewardPlacementId place = Quendrix.Game.Services.Ads.RewardPlacementId.PortalEnter;
+        ads.Show(place)
+            .OnOpened(() =>
+            {
+                Quendrix.Game.Services.Ads.RewardStatController.OnOpened(place);
+                Quendrix.Game.Services.Analytics.StatsWrapper.Track(Quendrix.Game.Services.Analytics.TrackId.Reward_Portal, "level", FakeNumLevel);
+            })
+            .OnFailure(() =>
+            {
+                Quendrix.Game.Services.Ads.RewardStatController.OnFailure(place);
+                NoHendler();
+            })
+            .OnSuccess(() =>
+            {
+                Quendrix.Game.Services.Ads.RewardStatController.OnSuccess(place);
+                LoadPortalsLevel();
+            });
     }
+
+    private static int FakeNumLevel => LevelsManager.GetI?.fakeNumLevel ?? 0;
 
     public void LoadPortalsLevel() => PortalBackController.Current?.LoadNextBonusLevelWithLocation(indLocate);
 

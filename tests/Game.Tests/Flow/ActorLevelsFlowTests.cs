@@ -50,4 +50,29 @@ public sealed class ActorLevelsFlowTests : IDisposable
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
     }
+
+    [Fact]
+    public void LeftAloneAtTheBossTheRobotBossLandsItsHookAndTheLevelIsLost()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var first = LevelWorldFlowTests.StartAt(host, "Level_07");
+        var loop = LevelsManager.GetI!;
+        loop.LoadLocationOnCurrentLevel(2);
+        for (var t = 0f; t < 20f && (loop.curLevel == first || loop.curLevel is not { IsActivated: true }); t += 0.05f) host.StepSeconds(0.05f);
+        var level = loop.curLevel!;
+        Assert.Equal(2, level.platformsManager!.IndPlatform);
+        // Nobody fights: the bots stop.
+        InputManager.CurrentController?.SetActive(false);
+        var failed = 0;
+        loop.AddListener(LevelsManager.LEVEL_FAILED, _ => failed++);
+        var won = LevelWorldFlowTests.PlayOut(host, level, 60f, out _);
+        Assert.False(won, "the level did not end in a defeat");
+        Assert.Equal(1, failed);
+        // The boss's laser reaches the player, who falls a moment later.
+        host.StepSeconds(2f);
+        Assert.True(Quendrix.Game.Combat.Player.Player.GetI!.isDied);
+        Assert.Equal(1, failed);
+        Assert.Empty(log.Errors);
+    }
 }

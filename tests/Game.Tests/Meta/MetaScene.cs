@@ -31,6 +31,8 @@ internal sealed class MetaScene : IDisposable
         Directory.CreateDirectory(_folder);
         PrefsPath = Path.Combine(_folder, "prefs.json");
         Host = new HeadlessHost();
+        // A network of an earlier test may hold its scripted outcomes: every scene starts with a fresh one.
+        Quendrix.Platform.Services.Ads.AdNetwork.Reset();
         Prefs.Open(PrefsPath);
         WeaponDB.cache.Clear();
         aSeed?.Invoke();
@@ -70,6 +72,7 @@ internal sealed class MetaScene : IDisposable
     {
         AutotestMode.Requested = false;
         Host.Dispose();
+        Quendrix.Platform.Services.Ads.AdNetwork.Reset();
         Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
         Prefs.Use(PreferenceStore.InMemory());
         WeaponDB.cache.Clear();

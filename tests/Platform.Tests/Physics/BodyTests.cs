@@ -162,6 +162,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void ACrumbFarFromItsBodysCentreOfMassNeitherThrowsNorSpoilsTheBody()
+    {
+        // A crumb a fraction of a millimetre across on a body whose mass sits metres away: placed
+        // about that centre its volume drowns in rounding and the engine refused it, which threw
+        // out of the blade's routine. The body keeps its shapes and falls as before.
+        using var host = new HeadlessHost();
+        Ground();
+        var piece = new SceneObject("piece");
+        piece.Transform.Position = new Vector3(0, 2, 0);
+        piece.AddComponent<BoxCollider>().Center = new Vector3(5f, 0f, 1.5f);
+        const float s = 3e-4f;
+        piece.AddComponent<MeshCollider>().SharedMesh = new Quendrix.Platform.Rendering.Mesh
+        {
+            Vertices = new[] { Vector3.Zero, new Vector3(s, 0, 0), new Vector3(0, s, 0), new Vector3(0, 0, s) },
+        };
+        var rb = piece.AddComponent<Rigidbody>();
+
+        Steps(host, 150);
+
+        Assert.Empty(host.Errors);
+        Assert.InRange(rb.WorldCenterOfMass.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void CopiesOfAMovingBodyKeepItsMotionAndBuildTheirOwnBody()
     {
         using var host = new HeadlessHost();

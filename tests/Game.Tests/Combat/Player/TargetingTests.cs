@@ -16,7 +16,6 @@ public sealed class TargetingTests : IDisposable
     [InlineData("gone")]
     [InlineData("dead")]
     [InlineData("ignorFocus")]
-    [InlineData("no centre")]
     public void TheNearestSearchSkipsTargetsThatCannotBeFocused(string aHow)
     {
         var rig = RigScene.Build();
@@ -26,14 +25,32 @@ public sealed class TargetingTests : IDisposable
         {
             case "gone": Objects.DestroyImmediate(near.SceneObject); break;
             case "dead": near.OnDie(); break;
-            case "ignorFocus": near.ignorFocus = true; break;
-            default: near.center = null; break;
+            default: near.ignorFocus = true; break;
         }
         var detect = rig.Player.detectNeastTransform!;
         detect.init(new List<ObjectAim> { near, far });
 
         Assert.Same(far, detect.getNeast(rig.Transform));
         Assert.Null(detect.getNeast(null));
+    }
+
+    [Fact]
+    public void ATargetWhoseCentrePartWasCutAwayIsStillAimedAtItself()
+    {
+        // A robot lives on when its torso (its centre) is cut off; the rig must still turn to it.
+        var rig = RigScene.Build();
+        var robot = RigScene.Aim("Robot", new Vector3(0, 0, 8));
+        var torso = new SceneObject("Torso");
+        torso.Transform.SetParent(robot.Transform, false);
+        torso.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        robot.center = torso.Transform;
+        Objects.DestroyImmediate(torso);
+
+        rig.Player.startAction(new List<ObjectAim> { robot });
+        rig.Player.tryFindNewAim();
+
+        Assert.Same(robot, rig.Player.neastTarget);
+        Assert.Same(robot.Transform, robot.AimPoint);
     }
 
     [Fact]

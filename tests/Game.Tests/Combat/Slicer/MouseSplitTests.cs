@@ -108,6 +108,36 @@ public class MouseSplitTests
         Assert.Empty(box.Cuts);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APartInsideItsOwnBodysWrappingColliderIsCutButNotOneBehindAWall(bool aSameBody)
+    {
+        // A robot's walking capsule wraps its legs: the blade must meet them through it. A wall
+        // (another object) in front of a cuttable box still hides the box.
+        using var rig = SliceRig.Build();
+        var wrap = new SceneObject(aSameBody ? "Robot" : "Wall");
+        wrap.Transform.Position = new Vector3(0f, 0f, -1.5f);
+        wrap.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 4f);
+        SplitRecorder part;
+        if (aSameBody)
+        {
+            var body = wrap.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            part = rig.Box(new Vector3(0f, 0f, -1.5f), aSize: 1f, aName: "Leg");
+            part.Transform.SetParent(wrap.Transform, true);
+        }
+        else
+        {
+            part = rig.Box(new Vector3(0f, 0f, 2f), aSize: 1f, aName: "Behind");
+        }
+        rig.Host.Step();
+
+        rig.Drag(new Vector2(300f, 360f), new Vector2(980f, 360f), aFrames: 30);
+
+        Assert.Equal(aSameBody ? 1 : 0, part.Cuts.Count);
+    }
+
     [Fact]
     public void ADragFromOneObjectStraightIntoTheNextCutsBoth()
     {

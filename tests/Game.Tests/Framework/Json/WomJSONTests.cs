@@ -57,7 +57,7 @@ public class WomJSONTests
     }
 
     [Fact]
-    public void ThePartsExampleSerialisesToOneLineAndReadsBack()
+    public void AnExampleWithEveryFieldKindSerialisesToOneLineAndReadsBack()
     {
         var text = WomJSON.Serialize<Example>(new Example()).ToString();
         Assert.Equal("{ \"level\": 5, \"locked\": \"True\", \"name\": \"a\\\"b\", \"skins\": [ 1, 0 ] }", text);
@@ -413,7 +413,7 @@ public class WomJSONTests
 
     [Theory]
     [MemberData(nameof(FloatReads))]
-    public void FloatTextsAreReadAsThePartSays(string text, float expected)
+    public void FloatTextsAreReadInvariantlyLenientlyAndWithoutExponents(string text, float expected)
     {
         Assert.Equal(expected, new WomJSONData(text).AsFloat);
         Assert.Equal(expected, (float)new WomJSONData(text).AsDouble);
