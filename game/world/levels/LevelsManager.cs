@@ -13,6 +13,7 @@ using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.World.Bonus;
 using Quendrix.Game.World.Drones;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.App;
@@ -88,12 +89,16 @@ public partial class LevelsManager : EventDispatcher
         SetEffect(winEffect, false);
         SetEffect(endGameEffect, false);
         if (UntouchPanel.IsAlive()) UntouchPanel!.SetActive(false);
-        // Lands here with the level chests and the HUD: a global listener of ChestOnLevel.CHEST_START_OPEN
-        // that fades out the HUD's restart button (InGameController.view.ShowRestartButton(false)).
+        AddGlobalListener(ChestOnLevel.CHEST_START_OPEN, ChestStartOpen);
     }
+
+    /// <summary>A level chest opens: a restart now would take the prize back, so its button fades out.</summary>
+    private void ChestStartOpen(SceneObject? aChest) =>
+        WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.View?.ShowRestartButton(false);
 
     protected override void OnDestroy()
     {
+        RemoveGlobalListener(ChestOnLevel.CHEST_START_OPEN, ChestStartOpen);
         RemoveGlobalListener(PlayerRig.PLAYER_DIED, PlayerDied);
         base.OnDestroy();
         if (GetI == this) GetI = null;

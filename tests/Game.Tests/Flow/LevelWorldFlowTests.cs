@@ -125,11 +125,17 @@ public sealed class LevelWorldFlowTests : IDisposable
         var controller = Objects.FindObjectOfType<Quendrix.Game.World.Hostages.HostageController>()!;
         var chest = Objects.FindObjectOfType<Quendrix.Game.World.Bonus.ChestOnLevel>()!;
         var chestOpened = 0;
+        var restartShownAtOpening = true;
+        var restart = Quendrix.Game.Framework.Engine.WomEngine.Current!.Get<Menu>()!.GetController<Quendrix.Game.Screens.Hud.InGameController>()!.View!.btnRestartRef!;
         void Opened(SceneObject? _) => chestOpened++;
         EventDispatcher.AddGlobalListener(Quendrix.Game.World.Bonus.ChestOnLevel.CHEST_START_OPEN, Opened);
         var skinsBefore = WeaponDB.LoadWeapon(WeaponId.Laser).CountOfUnlockedSkins;
         try
         {
+            for (var t = 0f; t < 120f && chestOpened == 0; t += 0.05f) host.StepSeconds(0.05f);
+            // The restart button goes while the chest opens: half a second later it is off.
+            host.StepSeconds(0.5f);
+            restartShownAtOpening = restart.SceneObject.ActiveSelf;
             var won = PlayOut(host, level, 180f, out var took);
             _out.WriteLine($"Level_09 ended after {took:0.0} s: {won}, stage {level.platformsManager!.curPlatform?.Name}");
             Assert.True(won == true, "Level_09 was not won; left: " + string.Join("; ", level.platformsManager!.curPlatform!.arrAims.Select(a => $"{a.Name} at {a.Transform.Position} focus-off {a.ignorFocus} died {a.isDied}")));
@@ -141,6 +147,7 @@ public sealed class LevelWorldFlowTests : IDisposable
         Assert.False(girl.IsDead);
         Assert.True(controller.isDied && girl.isDied, "the hostage stage did not count as done");
         Assert.Equal(1, chestOpened);
+        Assert.False(restartShownAtOpening, "the restart button stayed while the chest opened");
         Assert.True(chest.isDied);
         // The chest's skin is the player's from the moment it was made: saved and in hand.
         var laser = WeaponDB.LoadWeapon(WeaponId.Laser);

@@ -122,6 +122,35 @@ public sealed class SpiderVariantTests : IDisposable
         Assert.Single(_w.Deaths);
     }
 
+    [Fact]
+    public void TheDamageProbePlaysItsEffectOnceAtATimeAndNothingWhenOff()
+    {
+        var probe = new SceneObject("Probe");
+        probe.Transform.Position = new Vector3(0, 1, 5);
+        probe.AddComponent<BoxCollider>().Size = Vector3.One;
+        probe.AddComponent<Rigidbody>().IsKinematic = true;
+        var effect = new SceneObject("Effect").AddComponent<Quendrix.Platform.Particles.ParticleSystem>();
+        effect.Looping = false;
+        effect.Duration = 1f;
+        var damage = probe.AddComponent<SpiderDetectDamage>();
+        damage.effect = effect;
+        var calls = 0;
+        damage.Activate().OnDamageCallback(() => calls++);
+        effect.Stop(true, Quendrix.Platform.Particles.ParticleStopBehavior.StopEmittingAndClear);
+        _w.Host.Step();
+        Assert.False(effect.IsPlaying);
+        damage.OnDamage();
+        damage.OnDamage();
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(1, calls);
+        effect.Stop(true, Quendrix.Platform.Particles.ParticleStopBehavior.StopEmittingAndClear);
+        _w.Host.Step();
+        damage.Deactivate();
+        damage.OnDamage();
+        Assert.Equal(1, calls);
+        Assert.False(effect.IsPlaying);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -1f)]
     [InlineData(100f, 200f, 1f)]
