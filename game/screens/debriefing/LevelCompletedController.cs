@@ -245,7 +245,7 @@ public class LevelCompletedController : ISystem, IController
         _view.ShowUnlockWeaponEffect();
         ClassSound.InitAndPlay("achi8", 1f, true, false, 0);
         ClassSharePrefs.LastWeaponUnlockedLevel = FakeNumLevel;
-        // Lands here with the weapon bar: for WeaponId.Triple, WeaponBarController.NeedScrollOnShowToWeaponInd = _nextWeaponIndex.
+        if (_nextWeaponId == WeaponId.Triple) Quendrix.Game.Meta.WeaponBar.WeaponBarController.NeedScrollOnShowToWeaponInd = _nextWeaponIndex;
     }
 
     private void AddListeners()

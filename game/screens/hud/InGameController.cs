@@ -323,10 +323,19 @@ public class InGameController : ISystem, IController
     private void SettingsHandler()
     {
         if (_isLockButtons) return;
-        // Lands here with the settings screen and the weapon bar: SettingsController.OnClose(...).Show(),
-        // WeaponBarController.Hide(), Hide() and LevelsManager.TutorealShow(false); on its close the
-        // weapon bar comes back above level 1, the hint is asked for when no level is played, and
-        // Show(). Until the settings screen exists the press leaves the HUD as it is.
+        var menu = (_engine ?? WomEngine.Current)?.Get<Menu>();
+        var settings = menu?.GetController<Quendrix.Game.Meta.Settings.SettingsController>();
+        if (settings == null) return;
+        var weaponBar = menu?.GetController<Quendrix.Game.Meta.WeaponBar.WeaponBarController>();
+        settings.OnClose(() =>
+        {
+            if (FakeNumLevel > 1) weaponBar?.Show();
+            if (Levels is { isLevelPlaing: false } levels) levels.TutorealShow(true);
+            Show();
+        }).Show();
+        weaponBar?.Hide();
+        Hide();
+        Levels?.TutorealShow(false);
     }
 
     // Lands here with the bonus-level offer and the rewarded ads: ShowBonusPopUp (first click opens
