@@ -80,7 +80,9 @@ internal sealed class MainSceneRun : IDisposable
     {
         AutotestMode.Requested = false;
         Host.Dispose();
-        AdNetwork.Reset();
+        // A fresh network for whatever runs next, quick to start as this one was: a test that reads the
+        // ad units early must not find one still starting.
+        AdNetwork.Current = new AdSimulator(new AdSimulatorSettings { Presentation = AdPresentation.Script, InitSeconds = 0.1f, LoadSeconds = 0.2f }) { ScriptRequested = true };
         // A road forced by a test (a decision key) must not leak into the next run.
         Quendrix.Game.Services.Remote.RemoteConfig.ResetState();
         Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
