@@ -15,7 +15,8 @@ public static class WeaponDB
 
     /// <summary>
     /// The cached model of the weapon, or a new one read from its stored text (the defaults when there
-    /// is none). A stored text that is not a JSON object of the writer's form leaves the defaults.
+    /// is none). A stored text that does not read, or reads with values out of shape (a hand-edited
+    /// save), is reported once and replaced by a sound model, which is stored at once.
     /// </summary>
     public static WeaponModel LoadWeapon(WeaponId aId)
     {
@@ -33,10 +34,23 @@ public static class WeaponDB
             }
             catch (FormatException e)
             {
-                A.Error("[WeaponDB] The saved text of `" + aId + "` does not read (" + e.Message + "); the defaults stay.");
+                A.Warning("[WeaponDB] The saved text of `" + aId + "` does not read (" + e.Message + "); the defaults stay.");
+                SaveWeapon(model);
             }
-            if (tree is WomJSONObject data) WomJSON.Deserialize<WeaponModel>(data, model);
-            else if (tree != null) A.Error("[WeaponDB] The saved text of `" + aId + "` is not an object; the defaults stay.");
+            if (tree is WomJSONObject data)
+            {
+                WomJSON.Deserialize<WeaponModel>(data, model);
+                if (model.Repair())
+                {
+                    A.Warning("[WeaponDB] The saved text of `" + aId + "` was out of shape; it is repaired.");
+                    SaveWeapon(model);
+                }
+            }
+            else if (tree != null)
+            {
+                A.Warning("[WeaponDB] The saved text of `" + aId + "` is not an object; the defaults stay.");
+                SaveWeapon(model);
+            }
         }
         cache.Add(model);
         return model;

@@ -47,5 +47,48 @@ public class WeaponModel
         if (index >= 0 && index < availSkins.Length) availSkins[index] = 1;
     }
 
+    public const int SkinSlots = 10;
+    public const int UpgradeReels = 3;
+
+    /// <summary>
+    /// Brings a loaded model into shape: ten skin flags of 0 or 1 with the free skin owned, a worn skin
+    /// that is owned, three reel positions that are not negative and a level of at least 1. Answers
+    /// whether anything had to change.
+    /// </summary>
+    public bool Repair()
+    {
+        var changed = false;
+        var skins = new int[SkinSlots];
+        if (availSkins == null || availSkins.Length != SkinSlots) changed = true;
+        for (var i = 0; availSkins != null && i < Math.Min(SkinSlots, availSkins.Length); i++)
+        {
+            skins[i] = availSkins[i] > 0 ? 1 : 0;
+            if (skins[i] != availSkins[i]) changed = true;
+        }
+        if (skins[0] != 1) changed = true;
+        skins[0] = 1;
+        availSkins = skins;
+        var upgrades = new[] { 2, 4, 5 };
+        if (availUpgrades == null || availUpgrades.Length != UpgradeReels) changed = true;
+        else
+            for (var i = 0; i < UpgradeReels; i++)
+            {
+                upgrades[i] = Math.Max(0, availUpgrades[i]);
+                if (upgrades[i] != availUpgrades[i]) changed = true;
+            }
+        availUpgrades = upgrades;
+        if (currentLevel < 1)
+        {
+            currentLevel = 1;
+            changed = true;
+        }
+        if (!IsAvailSkin(currentSkinIndex))
+        {
+            currentSkinIndex = 0;
+            changed = true;
+        }
+        return changed;
+    }
+
     public bool IsAvailSkin(int index) => index >= 0 && index < availSkins.Length && availSkins[index] == 1;
 }

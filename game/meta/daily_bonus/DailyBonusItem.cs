@@ -77,6 +77,7 @@ public class DailyBonusItem : UIElement
     protected override void Awake()
     {
         base.Awake();
+        foreach (var text in GetComponentsInChildren<UILabelTrigger>(true)) text.Initialize();
         if (goldenIcon != null) _goldenIconRest = goldenIcon.Transform.LocalPosition;
         if (freeIcon != null) _freeIconRest = freeIcon.Transform.LocalPosition;
         if (goldenBtnClaim != null) goldenBtnClaim.EventClick += GoldenClickHandler;
