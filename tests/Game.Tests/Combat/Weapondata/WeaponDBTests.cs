@@ -63,17 +63,20 @@ public sealed class WeaponDBTests
     }
 
     [Fact]
-    public void AKeyMissingFromTheStoredTextGivesTheEmptyValueNotTheDefault()
+    public void AStoredTextMissingKeysIsRepairedToASoundModelWithOneWarning()
     {
+        using var log = new LogCapture();
         Prefs.SetString("Fire", "{ \"currentLevel\": 4 }");
 
         var model = WeaponDB.LoadWeapon(WeaponId.Fire);
 
+        // The level is kept; the missing skins and reels come back as a new weapon's, the free skin owned.
         Assert.Equal(4, model.currentLevel);
-        Assert.Empty(model.availSkins);
-        Assert.Empty(model.availUpgrades);
-        Assert.False(model.isLocked);
-        Assert.False(model.IsAvailSkin(0));
+        Assert.Equal(new[] { 1, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, model.availSkins);
+        Assert.Equal(new[] { 2, 4, 5 }, model.availUpgrades);
+        Assert.True(model.IsAvailSkin(0));
+        Assert.Single(log.Warnings, w => w.Message.Contains("Fire"));
+        Assert.Contains("\"availSkins\": [ 1, 0", Prefs.GetString("Fire"));
     }
 
     [Theory]
@@ -88,7 +91,8 @@ public sealed class WeaponDBTests
         var model = WeaponDB.LoadWeapon(WeaponId.Triple);
 
         Assert.Equal((1, true, 1), (model.currentLevel, model.isLocked, model.CountOfUnlockedSkins));
-        Assert.Contains(log.Errors, e => e.Message.Contains("Triple"));
+        Assert.Single(log.Warnings, e => e.Message.Contains("Triple"));
+        Assert.Empty(log.Errors);
         Assert.Same(model, WeaponDB.LoadWeapon(WeaponId.Triple));
     }
 
