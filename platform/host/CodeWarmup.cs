@@ -108,8 +108,11 @@ public static class CodeWarmup
     private static void Rehearse()
     {
         var pieces = new List<(System.Numerics.Vector3[] Vertices, int[] Triangles, System.Numerics.Vector3 Position)>();
+        // Models of tinted parts carry vertex colours, whose cut takes a path of its own.
+        var tinted = Rendering.Primitives.Sphere(0.5f, 12, 8);
+        tinted.Colors = Enumerable.Repeat(new Math.Color(0.8f, 0.3f, 0.2f, 1f), tinted.VertexCount).ToArray();
         foreach (var mesh in new[] { Rendering.Primitives.Sphere(0.5f, 16, 10), Rendering.Primitives.Box(1f, 0.5f, 2f),
-                     Rendering.Primitives.Cylinder(0.4f, 1f, 12) })
+                     Rendering.Primitives.Cylinder(0.4f, 1f, 12), tinted })
         {
             foreach (var type in new[] { Slicing.HullType.Fast, Slicing.HullType.Legacy })
             {
