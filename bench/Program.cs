@@ -15,7 +15,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 
 Log.ToConsole = false;
 var name = args.Length > 0 ? args[0] : "all";
-// Not part of "all": it plays a thousand levels (minutes). "soak [LEVELS]".
+// Not part of "all": it plays a thousand levels (minutes). "soak [LEVELS [WEAPON]]".
 if (name.Equals("soak", StringComparison.OrdinalIgnoreCase)) return SoakBench.Run(args);
 // "level N" plays level N (the first main level by default).
 if (args.Length > 1 && int.TryParse(args[1], out var level)) LevelBench.Level = level;

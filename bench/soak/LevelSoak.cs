@@ -24,9 +24,14 @@ public sealed class LevelSoak : IDisposable
     private readonly Action<LogEntry> _onLog;
     private readonly Action<SceneObject?> _onWin;
 
-    /// <summary>Starts the game; the bots draw from the game's random source, which a caller may seed first.</summary>
-    public LevelSoak(string aFolder)
+    /// <summary>
+    /// Starts the game; the bots draw from the game's random source, which a caller may seed first.
+    /// With <paramref name="aHold"/> the save starts with that weapon and the player picks it again
+    /// whenever a level has started with another (the weapon bar before a level offers only some).
+    /// </summary>
+    public LevelSoak(string aFolder, WeaponId? aHold = null)
     {
+        _hold = aHold;
         Folder = aFolder;
         Directory.CreateDirectory(aFolder);
         Log.ToConsole = false;
@@ -42,6 +47,7 @@ public sealed class LevelSoak : IDisposable
         GC.KeepAlive(typeof(Quendrix.Game.Core.Game).Assembly);
         Prefs.Use(new PreferenceStore(Path.Combine(aFolder, "prefs.json")));
         WeaponDB.cache.Clear();
+        if (aHold is { } held) Prefs.SetInt("PREF_GUN", (int)held);
         GunsController.IndGun = GunsController.GetDefaultGunInd();
         AutotestMode.Requested = true;
         GameContent.SetRoot(null);
@@ -59,6 +65,7 @@ public sealed class LevelSoak : IDisposable
     public double GameSeconds { get; private set; }
 
     private float _sinceWin;
+    private readonly WeaponId? _hold;
 
     /// <summary>
     /// Plays until <paramref name="aWins"/> levels are won in all; false when a level (loading and
@@ -70,11 +77,21 @@ public sealed class LevelSoak : IDisposable
         while (Wins < aWins)
         {
             Host.Step(frame);
+            if (_hold is { } held) Hold((int)held);
             GameSeconds += frame;
             _sinceWin += frame;
             if (_sinceWin > aStallSeconds) return false;
         }
         return true;
+    }
+
+    private static void Hold(int aWeapon)
+    {
+        var guns = GunsController.GetI;
+        if (guns == null || GunsController.IndGun == aWeapon) return;
+        if (LevelsManager.GetI?.curLevel is not { IsActivated: true } || guns.GetActiveFireSystem() is not { IsLockControl: false }) return;
+        guns.ActivateGunByInd(aWeapon);
+        guns.UnLockConlrollActiveGun();
     }
 
     /// <summary>Where play stands: the level scene, its stage and what is left alive on it.</summary>
