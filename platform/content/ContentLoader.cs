@@ -22,6 +22,8 @@ internal static class ContentLoader
     private static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object?> Building = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, YamlNode> SceneDocs = new(StringComparer.Ordinal);
+    // Files parsed ahead on another thread (each taken once, by the main thread, instead of parsing it then).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, YamlNode> Ahead = new(StringComparer.Ordinal);
     private static readonly List<string> CachedThisRound = new();
     private static int _depth;
 
@@ -31,6 +33,7 @@ internal static class ContentLoader
     {
         Loaded.Clear();
         SceneDocs.Clear();
+        Ahead.Clear();
         Building.Clear();
         CachedThisRound.Clear();
     }
@@ -56,7 +59,7 @@ internal static class ContentLoader
         var display = Index.Display(file);
         if (!SceneDocs.TryGetValue(file, out var doc))
         {
-            doc = YamlFiles.Parse(file, display);
+            doc = Parse(file, display);
             SceneDocs[file] = doc;
         }
         return Round(() => FileBuilder.BuildScene(doc, display));
@@ -69,11 +72,38 @@ internal static class ContentLoader
         if (file == null || SceneDocs.ContainsKey(file)) return;
         try
         {
-            SceneDocs[file] = YamlFiles.Parse(file, Index.Display(file));
+            SceneDocs[file] = Parse(file, Index.Display(file));
         }
         catch (ContentException)
         {
             // Reported, with its place in the file, when the scene is built.
+        }
+    }
+
+    private static YamlNode Parse(string file, string display) =>
+        Ahead.TryRemove(file, out var parsed) ? parsed : YamlFiles.Parse(file, display);
+
+    /// <summary>
+    /// Parses every scene and resource file not yet read, for the main thread to take instead of parsing it when a
+    /// level or template is first built (run on a background thread at start-up; a broken file is left for its
+    /// build to report).
+    /// </summary>
+    public static void ParseAhead()
+    {
+        var index = Index;
+        var files = index.SceneNames.Select(index.SceneFile)
+            .Concat(index.ResourcePaths("").Select(index.ResourceYaml))
+            .Where(f => f != null).Select(f => f!).Distinct().ToList();
+        foreach (var file in files)
+        {
+            try
+            {
+                Ahead.TryAdd(file, YamlFiles.Parse(file, index.Display(file)));
+            }
+            catch (ContentException)
+            {
+                // Reported, with its place in the file, when it is built.
+            }
         }
     }
 
@@ -143,7 +173,7 @@ internal static class ContentLoader
         var display = Index.Display(file);
         if (Building.Count >= MaxNesting)
             throw new ContentException(display, 0, 0, null, $"Templates nest more than {MaxNesting} deep.");
-        var root = YamlFiles.Parse(file, display);
+        var root = Parse(file, display);
         if (root is not YamlMappingNode map)
             throw new ContentException(display, (int)root.Start.Line, (int)root.Start.Column, null,
                 "A resource file is a map: a template object, or 'kind: preset' with its fields.");

@@ -65,8 +65,9 @@ public static class CodeWarmup
             Log.Info($"Code warm-up: the rehearsal stopped early ({e.GetType().Name}: {e.Message}).");
         }
         // Every clip the game plays by name, rendered into the clip cache (a clip that cannot be made is
-        // reported as at its first use).
+        // reported as at its first use), and the content files levels and templates are built from, parsed.
         foreach (var path in Audio.AudioClips.Catalog()) Audio.AudioClips.Load(path);
+        Content.ContentLoader.ParseAhead();
         foreach (var assembly in assemblies.Distinct())
         {
             Type[] types;
