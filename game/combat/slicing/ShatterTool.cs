@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quendrix.Game.Combat.Weapons;
 using Quendrix.Game.Framework.Utils;
@@ -98,16 +97,24 @@ public class ShatterTool : Behaviour
     public Vector3 MeshCenter => _center;
 
     /// <summary>
-    /// Milliseconds of one frame that delayed starts may spend building hulls (at least one hull a frame is built):
-    /// the cuttable objects of a level all start together, and their hulls are spread over the frames after it
-    /// rather than built in one.
+    /// Triangles of hull one frame's delayed starts may build (at least one hull a frame is built; 20,000 take
+    /// about a millisecond): the cuttable objects of a level all start together, and their hulls are spread over
+    /// the frames after it rather than built in one. Counted in triangles, not time, so a run plays the same on
+    /// any machine.
     /// </summary>
-    internal static double HullMillisecondsPerFrame = 1.0;
+    internal static int HullTrianglesPerFrame
+    {
+        get => t_hullBudget ?? 20000;
+        set => t_hullBudget = value;
+    }
 
-    private static int s_hullFrame = -1;
-    private static double s_hullSpent;
+    // Per thread: the game runs its frames on one, and tests keep their own accounts.
+    [ThreadStatic] private static int? t_hullBudget;
+    [ThreadStatic] private static Quendrix.Platform.Scene.World? t_hullWorld;
+    [ThreadStatic] private static int t_hullFrame;
+    [ThreadStatic] private static int t_hullSpent;
 
-    // The delayed start has come and the hull waits for a frame with time left.
+    // The delayed start has come and the hull waits for a frame with room left.
     private bool _hullDue;
 
     protected override void Start()
@@ -118,21 +125,21 @@ public class ShatterTool : Behaviour
     /// <summary><see cref="StartDelayed"/> within this frame's share of hull building, else on a later frame.</summary>
     private void StartDelayedInTurn()
     {
-        if (Time.FrameCount != s_hullFrame)
+        if (Time.FrameCount != t_hullFrame || !ReferenceEquals(Quendrix.Platform.Scene.World.Current, t_hullWorld))
         {
-            s_hullFrame = Time.FrameCount;
-            s_hullSpent = 0;
+            t_hullWorld = Quendrix.Platform.Scene.World.Current;
+            t_hullFrame = Time.FrameCount;
+            t_hullSpent = 0;
         }
-        if (hull == null && s_hullSpent > 0 && s_hullSpent >= HullMillisecondsPerFrame)
+        var triangles = hull == null ? GetComponent<MeshFilter>()?.SharedMesh?.TriangleCount ?? 0 : 0;
+        if (triangles > 0 && t_hullSpent > 0 && t_hullSpent + triangles > HullTrianglesPerFrame)
         {
             _hullDue = true;
             Invoke(nameof(StartDelayedInTurn), 0f);
             return;
         }
-        var start = Stopwatch.GetTimestamp();
+        t_hullSpent += triangles;
         StartDelayed();
-        // Never nothing, so that a frame's first hull counts even on a clock too coarse to see it.
-        s_hullSpent += System.Math.Max(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 1e-6);
     }
 
     /// <summary>Builds the hull from the object's mesh if there is none yet, and measures the mesh.</summary>

@@ -205,8 +205,8 @@ public class ShatterToolTests
     public void HullsOfObjectsStartingTogetherAreSpreadOverFramesAndACutDoesNotWaitForItsTurn()
     {
         using var host = new HeadlessHost();
-        var budget = ShatterTool.HullMillisecondsPerFrame;
-        ShatterTool.HullMillisecondsPerFrame = 0;   // one hull a frame
+        var budget = ShatterTool.HullTrianglesPerFrame;
+        ShatterTool.HullTrianglesPerFrame = 12;   // one box a frame
         try
         {
             var tools = new List<ShatterTool>();
@@ -218,8 +218,7 @@ public class ShatterToolTests
             }
             host.Step();
             host.StepSeconds(ShatterTool.StartDelay);
-            var built = tools.Count(t => t.hull != null);
-            Assert.InRange(built, 1, 2);
+            Assert.Equal(1, tools.Count(t => t.hull != null));
 
             // One still waiting is cut at once, its hull built for the cut.
             var waiting = tools.Last(t => t.hull == null);
@@ -231,7 +230,7 @@ public class ShatterToolTests
         }
         finally
         {
-            ShatterTool.HullMillisecondsPerFrame = budget;
+            ShatterTool.HullTrianglesPerFrame = budget;
         }
     }
 
