@@ -163,14 +163,14 @@ public class Game : WomAbstractBootstrapper
         menu.Create<Quendrix.Game.Screens.Effects.FlyingEffectsController>(); // 1
         menu.Create<Quendrix.Game.Screens.Hud.InGameController>(); // 2
         menu.Create<TransitionController>(); // 3
-        //  4 WeaponPresentController
+        menu.Create<Quendrix.Game.Meta.Offers.WeaponPresentController>(); // 4
         //  5 BonusLevelPresentController
         menu.Create<Quendrix.Game.Meta.WeaponBar.WeaponBarController>(); // 6
         menu.Create<Quendrix.Game.Screens.Debriefing.LevelCompletedController>(); // 7
         menu.Create<Quendrix.Game.Screens.Defeat.DefeatController>(); // 8
         menu.Create<Quendrix.Game.Meta.ChestRoom.ChestRoomController>(); // 9
         menu.Create<Quendrix.Game.Meta.SkinRoom.SkinRoomController>(); // 10
-        // 11 SpecialOfferController
+        menu.Create<Quendrix.Game.Meta.Offers.SpecialOfferController>(); // 11
         menu.Create<Quendrix.Game.Screens.LevelEnd.BonusLevelController>(); // 12
         menu.Create<Quendrix.Game.Screens.LevelEnd.GiftController>(); // 13
         // 14 FreeGiftController

@@ -7,6 +7,7 @@ using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.Meta.ChestRoom;
 using Quendrix.Game.Screens.Effects;
 using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Screens.LevelEnd;
 using Quendrix.Game.Services.Ads;
 using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.Services.Remote;
@@ -30,6 +31,7 @@ public class DailyBonusesController : ISystem, IController
     public const int CoinsPerFlyingCoin = 50;
     public const float CreditDelay = 0.25f;
     public const float ShineDelay = 1f;
+    public const float DoubleCoinsDelay = 1.7f;
 
     [Inject] public Game? Game { get; set; }
 
@@ -268,7 +270,20 @@ public class DailyBonusesController : ISystem, IController
             CoinsSystem.GetI?.addCoins(aCoinsAmount, true);
             ClassSharePrefs.SaveAll();
         });
-        // The double-coins popup after a coin reward (ShowMultiplPopap) opens here once it is in the game.
+        var popup = menu?.GetController<MultiplyCoinsController>();
+        if (RemoteConfigValues.ShowMultiplPopap != 1 || popup == null) return;
+        if (_view?.btnClose != null) _view.btnClose.Active = false;
+        _rewardShowing = true;
+        (_engine ?? WomEngine.Current)?.DelayedCall(DoubleCoinsDelay, () =>
+        {
+            popup.OnClose(() =>
+            {
+                if (_view?.btnClose != null) _view.btnClose.Active = true;
+                _rewardShowing = false;
+                Show();
+            }).SetData(aCoinsAmount).Show();
+            Hide();
+        });
     }
 
     public void KeysReceived(int aAmount)

@@ -265,7 +265,7 @@ public partial class LevelsManager
     /// <summary>The level's "EVENT_START": the stage sequence has begun.</summary>
     public void LevelStarted(SceneObject? sender)
     {
-        // Lands here with the special offer: SpecialOfferController.Hide().
+        WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Meta.Offers.SpecialOfferController>()?.Hide();
         TutorealShow(false);
         if (UntouchPanel.IsAlive()) UntouchPanel!.SetActive(false);
         isLevelPlaing = true;
@@ -279,7 +279,7 @@ public partial class LevelsManager
         // The debug skip would save the win a second time.
         _allowNextLevel = false;
 
-        // Lands here with the special offer: SpecialOfferController.Hide().
+        WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Meta.Offers.SpecialOfferController>()?.Hide();
         isLevelPlaing = false;
         if (UntouchPanel.IsAlive()) UntouchPanel!.SetActive(false);
         TutorealShow(false);

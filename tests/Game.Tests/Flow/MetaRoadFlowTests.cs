@@ -7,6 +7,7 @@ using Quendrix.Game.Meta.DailyBonus;
 using Quendrix.Game.Meta.SkinRoom;
 using Quendrix.Game.Meta.WeaponBar;
 using Quendrix.Game.Screens.Debriefing;
+using Quendrix.Game.Screens.LevelEnd;
 using Quendrix.Game.Services.Ads;
 using Quendrix.Game.Tests.Framework;
 using Quendrix.Game.Tests.Meta;
@@ -84,6 +85,12 @@ public sealed class MetaRoadFlowTests
         scene.Host.StepSeconds(0.5f);
         coins += day1.FreeAmount;
         Assert.Equal(coins, scene.ReadFile().GetInt("PREF_COINS"));
+        // The double-coins offer follows a coin reward; declined, it gives the calendar back.
+        var popup = scene.Controller<MultiplyCoinsController>();
+        scene.StepUntil(() => popup.IsVisible, 3f);
+        popup.NoThanksHandler();
+        scene.StepUntil(() => calendar.View.SceneObject.ActiveSelf, 3f);
+        Assert.Equal(coins, scene.ReadFile().GetInt("PREF_COINS"));
         calendar.View.btnClose!.OnClick();
         scene.Host.StepSeconds(1.5f);
         Assert.True(bar.IsActive, "the calendar did not give the bar back");
@@ -144,6 +151,9 @@ public sealed class MetaRoadFlowTests
         coins += today.FreeAmount;
         Assert.Equal(coins, scene.ReadFile().GetInt("PREF_COINS"));
         Assert.Contains("\"freeBonusesRecieved\": [ 1, 1, 0", scene.ReadFile().GetString("DailyBonuses"));
+        scene.StepUntil(() => popup.IsVisible, 3f);
+        popup.NoThanksHandler();
+        scene.StepUntil(() => calendar.View.SceneObject.ActiveSelf, 3f);
         calendar.View.btnClose!.OnClick();
         scene.Host.StepSeconds(1.5f);
 

@@ -3,6 +3,7 @@ using Quendrix.Game.Meta.DailyBonus;
 using Quendrix.Game.Services.Ads;
 using Quendrix.Game.Tests.Framework;
 using Quendrix.Game.World.Stages;
+using Quendrix.Game.Screens.LevelEnd;
 
 namespace Quendrix.Game.Tests.Meta;
 
@@ -32,6 +33,10 @@ public sealed class DailyBonusTests
         Assert.False(today.IsAd);
         Assert.True(calendar.View!.list!.Items.Skip(1).All(r => r.IsLocked && !r.FreeAvail && !r.GoldenAvail));
 
+        // The golden key of day 1 joins the saved keys.
+        today.goldenBtnClaim!.OnClick();
+        Assert.Equal(1, scene.ReadFile().GetInt("PREF_LEVEL_KEY_COUNT"));
+
         // Two quick taps on today's coins: paid once.
         today.freeBtnClaim!.OnClick();
         today.freeBtnClaim.OnClick();
@@ -39,13 +44,19 @@ public sealed class DailyBonusTests
         Assert.Equal(110, CoinsSystem.GetI!.totalCoins);
         var file = scene.ReadFile();
         Assert.Equal(110, file.GetInt("PREF_COINS"));
-        Assert.StartsWith("{ \"goldenBonusesRecieved\": [ 0, ", file.GetString("DailyBonuses"));
+        Assert.StartsWith("{ \"goldenBonusesRecieved\": [ 1, 0, ", file.GetString("DailyBonuses"));
         Assert.Contains("\"freeBonusesRecieved\": [ 1, 0, ", file.GetString("DailyBonuses"));
         Assert.Equal(Quendrix.Game.Core.Game.GetToday(), ClassSharePrefs.DateDailyBonusFreeGiven);
 
-        // The golden key of day 1 joins the saved keys.
-        today.goldenBtnClaim!.OnClick();
-        Assert.Equal(1, scene.ReadFile().GetInt("PREF_LEVEL_KEY_COUNT"));
+        // The coins are offered doubled in the double-coins popup; the calendar comes back after it.
+        var popup = scene.Controller<MultiplyCoinsController>();
+        scene.Host.StepSeconds(1.5f);
+        Assert.True(popup.IsVisible);
+        popup.NoThanksHandler();
+        scene.Host.StepSeconds(0.5f);
+        Assert.True(calendar.View!.SceneObject.ActiveSelf);
+        today = Row(calendar, 0);
+        Assert.True(today.FreeRecieved && today.GoldenRecieved);
 
         // A day to come pays nothing even if its button is pressed.
         var tomorrow = Row(calendar, 1);
