@@ -173,8 +173,8 @@ public class Game : WomAbstractBootstrapper
         menu.Create<Quendrix.Game.Meta.Offers.SpecialOfferController>(); // 11
         menu.Create<Quendrix.Game.Screens.LevelEnd.BonusLevelController>(); // 12
         menu.Create<Quendrix.Game.Screens.LevelEnd.GiftController>(); // 13
-        // 14 FreeGiftController
-        // 15 HostageGiftController
+        menu.Create<Quendrix.Game.Screens.LevelEnd.FreeGiftController>(); // 14
+        menu.Create<Quendrix.Game.Screens.LevelEnd.HostageGiftController>(); // 15
         menu.Create<Quendrix.Game.Meta.Settings.SettingsController>(); // 16
         menu.Create<Quendrix.Game.Screens.Defeat.HostageDefeatController>(); // 17
         menu.Create<Quendrix.Game.Meta.DailyBonus.DailyBonusesController>(); // 18

@@ -10,9 +10,10 @@ public class GiverChestGift : Behaviour, IGiverGift
 
     public IGiverGift StartGift(int aValue, Vector3 giftPosition)
     {
-        // Lands here with the free gift popup: FreeGiftController.OnClosed(Over).Show() through the menu;
-        // until then the prize is over at once.
-        Over();
+        var popup = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.FreeGiftController>();
+        // Only a popup of the live main scene: a level played on its own has none to wait for.
+        if (popup != null && popup.View.IsAlive()) popup.OnClosed(Over).Show();
+        else Over();
         return this;
     }
 

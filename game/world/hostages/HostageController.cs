@@ -166,9 +166,10 @@ public class HostageController : ObjectAim
     public void ShowPopapGift()
     {
         _inGameController?.ShowAllElements(false);
-        // Lands here with the hostage gift popup: HostageGiftController.OnClosed(OnPopapGiftClosed).Show();
-        // until then the stage goes on as if the popup had been closed at once.
-        OnPopapGiftClosed();
+        var popup = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.HostageGiftController>();
+        // Only a popup of the live main scene: a level played on its own has none to wait for.
+        if (popup != null && popup.View.IsAlive()) popup.OnClosed(OnPopapGiftClosed).Show();
+        else OnPopapGiftClosed();
     }
 
     private void OnPopapGiftClosed()

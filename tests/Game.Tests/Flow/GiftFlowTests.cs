@@ -60,4 +60,52 @@ public sealed class GiftFlowTests
         Assert.Contains("\"currentSkinIndex\":" + skin, file.GetString(((WeaponId)weapon).ToString()).Replace(" ", ""));
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void TheFreeGiftOpensItsChestAndTheOpenButtonUnlocksTheSkinWithoutAnAdAndClosesOnce()
+    {
+        using var log = new LogCapture();
+        using var run = new MainSceneRun(false);
+        run.WaitForLevel("Level_01");
+        var popup = MainSceneRun.Screen<FreeGiftController>();
+        var closed = 0;
+        popup.OnClosed(() => closed++).Show();
+        var reward = popup.Reward!;
+        Assert.False(reward.IsCoins);
+        run.Host.StepSeconds(2.7f);
+        Assert.True(popup.View!.btnOpenRef!.SceneObject.ActiveSelf, "the open button never came");
+        popup.View.btnOpenRef.OnClick();
+        popup.View.btnOpenRef.OnClick();
+        Assert.True(run.StepUntil(() => !popup.IsVisible, 4f), "the popup never closed");
+        var model = WeaponDB.LoadWeapon(reward.WeaponIndex);
+        Assert.Equal(1, model.availSkins[reward.SkinIndex]);
+        Assert.Equal(reward.SkinIndex, model.currentSkinIndex);
+        Assert.Equal(1, closed);
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("complete", true)]
+    [InlineData("close", false)]
+    public void TheHostageGiftHandsItsSkinOutOnlyForAPaidAdAndClosesOnce(string aOutcome, bool aPaid)
+    {
+        using var log = new LogCapture();
+        using var run = new MainSceneRun(false);
+        run.Ads.ShowScript["Rewarded"] = new Queue<string>(new[] { aOutcome });
+        run.WaitForLevel("Level_01");
+        var popup = MainSceneRun.Screen<HostageGiftController>();
+        var closed = 0;
+        popup.OnClosed(() => closed++).Show();
+        var reward = popup.Reward!;
+        run.Host.StepSeconds(2.7f);
+        Assert.True(popup.View!.btnOpenRef!.SceneObject.ActiveSelf, "the claim button never came");
+        Assert.False(popup.View.btnCloseRef!.SceneObject.ActiveSelf);
+        Assert.True(Quendrix.Game.Services.Ads.AdWrapper.Rewarded.IsReady);
+        popup.View.btnOpenRef.OnClick();
+        Assert.True(run.StepUntil(() => !popup.IsVisible, 8f), "the popup never closed");
+        var model = WeaponDB.LoadWeapon(reward.WeaponIndex);
+        Assert.Equal(aPaid ? 1 : 0, model.availSkins[reward.SkinIndex]);
+        Assert.Equal(1, closed);
+        Assert.Empty(log.Errors);
+    }
 }
