@@ -178,12 +178,14 @@ public sealed class LevelWorldFlowTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void TheBotCutsTheSpikeGroupAndTheZombiesWhileTheChickensCountForNothing()
+    [Theory]
+    [InlineData(WeaponId.Laser)]
+    [InlineData(WeaponId.Fire)]
+    public void TheBotBreaksTheSpikeGroupAndClearsTheFarmyardWhileTheChickensCountForNothing(WeaponId aWeapon)
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
-        var level = StartAt(host, "Level_10");
+        var level = StartAt(host, "Level_10", aWeapon);
         var group = Objects.FindObjectOfType<SpikesObstacleAim>()!;
         var loose = Objects.FindObjectsOfType<Quendrix.Game.World.Obstacles.Obstacle>().Length;
         var won = PlayOut(host, level, 180f, out var took);
