@@ -55,15 +55,7 @@ public static class CodeWarmup
     {
         var compiled = 0;
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        try
-        {
-            Rehearse();
-        }
-        catch (Exception e)
-        {
-            // Only compilation is at stake: what the rehearsal did not reach compiles at its first use.
-            Log.Info($"Code warm-up: the rehearsal stopped early ({e.GetType().Name}: {e.Message}).");
-        }
+        Rehearse(steps: 30);
         // Every clip the game plays by name, rendered into the clip cache (a clip that cannot be made is
         // reported as at its first use), and the content files levels and templates are built from, parsed.
         foreach (var path in Audio.AudioClips.Catalog()) Audio.AudioClips.Load(path);
@@ -96,6 +88,11 @@ public static class CodeWarmup
                 }
             }
         }
+        // Once nothing new is being compiled, the runtime starts counting calls: a longer rehearsal then makes the
+        // hot loops of the cut and of the physics (contact search, solver) optimised here, not replaced in the
+        // middle of a frame of play.
+        Thread.Sleep(250);
+        Rehearse(steps: 400);
         s_done = true;
         Log.Info($"Code warm-up: {compiled} methods compiled in {watch.ElapsedMilliseconds} ms.");
     }
@@ -106,7 +103,20 @@ public static class CodeWarmup
     /// world of their own. This compiles the generic code over the kit's and the engine's own types (scratch
     /// buffers, contact tables) that compiling methods one by one cannot reach.
     /// </summary>
-    private static void Rehearse()
+    private static void Rehearse(int steps)
+    {
+        try
+        {
+            RehearseOnce(steps);
+        }
+        catch (Exception e)
+        {
+            // Only compilation is at stake: what the rehearsal did not reach compiles at its first use.
+            Log.Info($"Code warm-up: the rehearsal stopped early ({e.GetType().Name}: {e.Message}).");
+        }
+    }
+
+    private static void RehearseOnce(int steps)
     {
         var pieces = new List<(System.Numerics.Vector3[] Vertices, int[] Triangles, System.Numerics.Vector3 Position)>();
         // Models of tinted parts carry vertex colours, whose cut takes a path of its own.
@@ -133,7 +143,7 @@ public static class CodeWarmup
                 }
             }
         }
-        Physics.PhysicsBaseline.StepHulls(pieces, 20f, 90, 0.02f);
+        Physics.PhysicsBaseline.StepHulls(pieces, 20f, steps, 0.02f);
     }
 
     private static bool Prepare(RuntimeMethodHandle handle)
