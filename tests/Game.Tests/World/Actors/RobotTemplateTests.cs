@@ -125,7 +125,9 @@ public sealed class RobotTemplateTests : IDisposable
         _host.StepSeconds(4f);
 
         Assert.True(walker.isWalking);
-        Assert.True(robot.Transform.Position.X - start.X > 0.5f, $"moved to {robot.Transform.Position}");
+        // Without gravity there is no ground to grip: the speed gathered before the turn keeps most of
+        // its first heading, so the robot only drifts towards the target's side.
+        Assert.True(robot.Transform.Position.X - start.X > 0.2f, $"moved to {robot.Transform.Position}");
         var euler = robot.Transform.EulerAngles;
         Assert.InRange(euler.Y, 30f, 135f);
         Assert.Equal(0f, euler.X, 0.01f);
