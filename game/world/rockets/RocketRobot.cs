@@ -1,3 +1,4 @@
+using Quendrix.Game.World.Spiders;
 using System.Numerics;
 using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Shells;
@@ -62,9 +63,10 @@ public class RocketRobot : ObjectAim
     public bool isRocketDeviationVerticalOnly;
     public bool IdleAnimOnStartAwake;
     public bool ReloadAnimOnStartAwake;
-    // Lands here with the spiders' damage detector: _detectDamage, the first SpiderDetectDamage below the
-    // robot in boss mode, activated at preparation and deactivated on the player's arrival.
     public SceneObject? TriggerDamage;
+
+    /// <summary>The damage probe below the robot in boss mode: on while it prepares, off once the player arrives.</summary>
+    [Serialized] private SpiderDetectDamage? _detectDamage;
 
     public float CurrentShootDelay => _currentShootDelay;
     public bool IsStopAllAction => _isStopAllAction;
@@ -79,6 +81,8 @@ public class RocketRobot : ObjectAim
         {
             _progressBarSystem = GetComponentInChildren<ProgressBarSystem>(true);
             _progressBarSystem?.Activate();
+            _detectDamage = GetComponentInChildren<SpiderDetectDamage>(true);
+            _detectDamage?.Activate();
         }
         ModelsPartController = GetComponentInChildren<ModelsPartController>(true);
         if (ModelsPartController != null)
@@ -119,6 +123,7 @@ public class RocketRobot : ObjectAim
         StopAllRoutines();
         if (BossMode)
         {
+            _detectDamage?.Deactivate();
             StartReload_();
             if (TriggerDamage.IsAlive()) Objects.Destroy(TriggerDamage!);
             return;

@@ -1,3 +1,4 @@
+using Quendrix.Game.World.Bonus;
 using Quendrix.Game.Combat.Receivers;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Core;
@@ -31,8 +32,8 @@ public class RocketRobotPartPierce : BasePierceReceiver
         _isDied = true;
         _robot ??= GetComponentInParent<RocketRobot>();
         if (!_robot.IsAlive()) return PierceData;
-        // Lands here with the headshot markers: with NeedHeadshot, LevelsHeadshotController.HeadshotHappened
-        // at the part's position raised by deltaYHeadshot, scale factor 1.3.
+        if (NeedHeadshot)
+            LevelsHeadshotController.GetI?.HeadshotHappened(SceneObject, Transform.Position + new System.Numerics.Vector3(0f, deltaYHeadshot, 0f), 1.3f);
         _modelsPart ??= GetComponent<ModelsPart>();
         if (_modelsPart.IsAlive())
         {
