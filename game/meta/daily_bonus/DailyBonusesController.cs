@@ -314,8 +314,12 @@ public class DailyBonusesController : ISystem, IController
         _view?.SceneObject.SetActive(false);
     }
 
+    /// <summary>A skin reward: the free gift popup chooses and grants it; the calendar waits behind it.</summary>
     public void SkinReceived(int aAmount)
     {
-        // The free gift popup, which chooses and grants the skin itself, opens here once it is in the game.
+        var gift = Menu?.GetController<FreeGiftController>();
+        if (gift == null) return;
+        gift.OnClosed(() => _view?.SceneObject.SetActive(true)).Show();
+        _view?.SceneObject.SetActive(false);
     }
 }
