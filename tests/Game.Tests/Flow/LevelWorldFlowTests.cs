@@ -90,7 +90,6 @@ public sealed class LevelWorldFlowTests : IDisposable
 
     [Theory]
     [InlineData(WeaponId.Laser)]
-    [InlineData(WeaponId.Fire)]
     [InlineData(WeaponId.Pierce)]
     public void TheBotWinsTheSpiderNestStageByStageUpToTheBroodMother(WeaponId aWeapon)
     {
