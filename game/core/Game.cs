@@ -164,7 +164,7 @@ public class Game : WomAbstractBootstrapper
         menu.Create<Quendrix.Game.Screens.Hud.InGameController>(); // 2
         menu.Create<TransitionController>(); // 3
         menu.Create<Quendrix.Game.Meta.Offers.WeaponPresentController>(); // 4
-        //  5 BonusLevelPresentController
+        menu.Create<Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController>(); // 5
         menu.Create<Quendrix.Game.Meta.WeaponBar.WeaponBarController>(); // 6
         menu.Create<Quendrix.Game.Screens.Debriefing.LevelCompletedController>(); // 7
         menu.Create<Quendrix.Game.Screens.Defeat.DefeatController>(); // 8

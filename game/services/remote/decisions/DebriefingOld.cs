@@ -25,10 +25,15 @@ public class DebriefingOld : BaseDebriefingDecision
             if (pick.Id == RemoteGonfigId.Promo_bonus)
             {
                 ClassSharePrefs.IsLastFeaturedPresent_Weapon = 0;
-                // Lands here with the bonus-level offer: BonusLevelPresentController.SetAdsSettings(false,
-                // OnPromoBonusEndLevel, PromoBonus_levelEnd, true), OnClose(NextLevel), Show(). Until
-                // then the flow goes on at once.
-                levels?.NextLevel();
+                var offer = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController>();
+                if (offer == null)
+                {
+                    levels?.NextLevel();
+                    return;
+                }
+                offer.SetAdsSettings(false, Quendrix.Game.Services.Ads.InterstitialPlacementID.OnPromoBonusEndLevel,
+                    Quendrix.Game.Services.Ads.RewardPlacementId.PromoBonus_levelEnd, true)
+                    .OnClose(() => levels?.NextLevel()).Show();
                 return;
             }
             if (pick.Id == RemoteGonfigId.Promo_weapon)
