@@ -120,6 +120,10 @@ public sealed class MetaRoadFlowTests
         Assert.True(scene.ReadFile().HasKey("PREF_CHEST_ROOM_VISITED"));
         Assert.True(ClassSharePrefs.IsChestRoomVisited);
         room.View.btnNoThanks!.OnClick();
+        // After a win the end-of-level rule may offer the bonus level; the player declines it.
+        var offer = scene.Controller<Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController>();
+        scene.StepUntil(() => offer.IsVisible || LevelsManager.GetI!.nameScenesLevel == "Level_03", 30f);
+        if (offer.IsVisible) offer.CancelHandler();
         scene.StepUntil(() => LevelsManager.GetI!.nameScenesLevel == "Level_03", 30f);
         Assert.Equal("Level_03", LevelsManager.GetI!.nameScenesLevel);
         // The coin prizes came in once, on top of the second win's reward.
