@@ -8,6 +8,7 @@ using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.Services.Ads;
 using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.Services.Remote;
+using Quendrix.Game.World.Hostages;
 using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Scene;
 
@@ -34,6 +35,7 @@ public class HostageDefeatController : ISystem, IController
     private bool _hasClose = true;
     private int _showing;
     private bool _isClicked;
+    private BaseHostage? _hostage;
 
     public HostageDefeatView? View => _view;
     public bool IsVisible => !_hasClose;
@@ -104,14 +106,29 @@ public class HostageDefeatController : ISystem, IController
     /// <summary>Shows the figure of the lost hostage, crying.</summary>
     public void ShowHostage()
     {
-        // Lands here with the hostages: each child of HostagesContainer carrying a BaseHostage is active
-        // exactly when its HostagesId is _hostagesInd; that figure hides its help text and cries.
+        var container = _view?.HostagesContainer;
+        if (container == null) return;
+        foreach (var child in container.Children)
+        {
+            var hostage = child.SceneObject.GetComponent<BaseHostage>();
+            if (hostage == null) continue;
+            var isLost = hostage.HostagesId == _hostagesInd;
+            child.SceneObject.SetActive(isLost);
+            if (!isLost) continue;
+            _hostage = hostage;
+            hostage.ShowHelpText(false);
+            hostage.PlayAnimCry();
+        }
     }
 
     public virtual void Hide()
     {
         _hasClose = true;
-        // Lands here with the hostages: the held figure stops crying and its object is deactivated.
+        if (_hostage.IsAlive())
+        {
+            _hostage!.StopCry();
+            _hostage.SceneObject.SetActive(false);
+        }
         _view?.Hide();
     }
 
@@ -120,6 +137,7 @@ public class HostageDefeatController : ISystem, IController
         _isClicked = true;
         RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.HostageSkipLevel, TrackId.Button_Click, _numLevel);
         HideButtons();
+        StopCrying();
         var rewarded = AdWrapper.Rewarded;
         if (rewarded.IsReady)
             rewarded.Show(RewardPlacementId.HostageSkipLevel)
@@ -146,9 +164,15 @@ public class HostageDefeatController : ISystem, IController
     {
         _isClicked = true;
         HideButtons();
+        StopCrying();
         if (_numLevel >= StartInterstitialAfterCompleteLevel && AdWrapper.Interstitial.IsReady)
             InterstitialShowController.SetShowInter(true, InterstitialPlacementID.OnLevelFailed, TrackId.Inter_Ressurect_Revive, RestartLevel);
         else RestartLevel();
+    }
+
+    private void StopCrying()
+    {
+        if (_hostage.IsAlive()) _hostage!.StopCry();
     }
 
     public void HideButtons()
