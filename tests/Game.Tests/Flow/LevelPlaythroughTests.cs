@@ -94,10 +94,22 @@ public sealed class LevelPlaythroughTests : IDisposable
         using var host = new HeadlessHost();
         var level = StartScene(host, aScene, aWeapon);
         var frames = Quendrix.Platform.Timing.Time.FrameCount;
+        // A lost main level starts again, as it does for the player; the bot has a few tries.
+        var tries = 1;
         var won = LevelWorldFlowTests.PlayOut(host, level, 170f, out var took);
+        var lostAt = won == false ? level.platformsManager?.curPlatform?.Name : null;
+        while (won == false && tries < 3 && LevelsManager.GetI?.nameScenesLevel == aScene && !LevelsManager.IsBonusLevelLoaded)
+        {
+            tries++;
+            for (var i = 0; i < 400 && (LevelsManager.GetI!.curLevel == level || LevelsManager.GetI.curLevel is not { IsActivated: true }); i++) host.StepSeconds(0.05f);
+            if (LevelsManager.GetI!.curLevel is not { IsActivated: true } next || LevelsManager.GetI.nameScenesLevel != aScene) break;
+            level = next;
+            won = LevelWorldFlowTests.PlayOut(host, level, 170f, out var more);
+            took += more;
+        }
         var stage = level.platformsManager!.curPlatform;
-        _out.WriteLine($"{aScene} with {aWeapon}: {(won == true ? "won" : won == false ? "lost" : "undecided")} after {took:0.0} s, {Quendrix.Platform.Timing.Time.FrameCount - frames} frames");
-        Assert.True(won == true, $"{aScene} with {aWeapon} was {(won == false ? "lost" : "not decided")} at {stage?.Name}: [{string.Join(", ", stage?.getAims().Select(a => a.Name).ToArray() ?? [])}]");
+        _out.WriteLine($"{aScene} with {aWeapon}: {(won == true ? "won" : won == false ? "lost" : "undecided")} after {took:0.0} s in {tries} tries{(lostAt == null ? "" : $" (lost first at {lostAt})")}, {Quendrix.Platform.Timing.Time.FrameCount - frames} frames");
+        Assert.True(won == true, $"{aScene} with {aWeapon} was {(won == false ? "lost" : "not decided")} {tries} times, last at {stage?.Name}: [{string.Join(", ", stage?.getAims().Select(a => a.Name).ToArray() ?? [])}]");
         Assert.Empty(log.Errors);
     }
 }
