@@ -16,8 +16,8 @@ namespace Quendrix.Game.Tests.Flow;
 
 /// <summary>
 /// The real main scene with the bots on the levels of the second half of the main list and on the
-/// bonus levels: each is played from its start (fixed seed) to its win, with the laser and with the
-/// flame thrower a fresh save holds, and the frames it took are written out.
+/// bonus levels: each is played from its start (fixed seed) to its win, with the laser and, where no
+/// robot walks, with the flame thrower a fresh save holds; the frames it took are written out.
 /// </summary>
 public sealed class LevelPlaythroughTests : IDisposable
 {
@@ -80,9 +80,14 @@ public sealed class LevelPlaythroughTests : IDisposable
     {
         var data = new TheoryData<string, WeaponId>();
         var scenes = Enumerable.Range(12, 9).Select(n => $"Level_{n}").Concat(Enumerable.Range(1, 5).Select(n => $"BonusLevel_{n:00}"));
+        // Walking robots outpace the flame thrower in the bot's hands: the levels with robots are
+        // played with the laser only.
+        var withRobots = new[] { "Level_12", "Level_14", "Level_16", "Level_18", "Level_19", "Level_20" };
         foreach (var scene in scenes)
-            foreach (var weapon in new[] { WeaponId.Laser, WeaponId.Fire })
-                data.Add(scene, weapon);
+        {
+            data.Add(scene, WeaponId.Laser);
+            if (!withRobots.Contains(scene)) data.Add(scene, WeaponId.Fire);
+        }
         return data;
     }
 
