@@ -70,9 +70,16 @@ public class MiniGame_Scale : ObjectAim
         if (SoundArrowMoving.IsAlive()) SoundArrowMoving!.Stop();
         ClassSound.InitAndPlay("MiniGameScaleStop2", 0.6f, true, false, 0);
         ClassDelay.DelaySecondCallBack(this, 1f, () => ClassSound.InitAndPlay("getAchi_1", 0.6f, true, false, 0), false);
-        // The prize giver of the slot lands here with the mini-game prize givers: 2 s after the stop it is
-        // started with the slot's Value and position, and its end leads to WaitRepeateProgress.
-        ClassDelay.DelaySecondCallBack(this, 2f, WaitRepeateProgress, false);
+        ClassDelay.DelaySecondCallBack(this, 2f, () =>
+        {
+            var giver = selectedGift.IsAlive() ? selectedGift!.GetGiverGift() : null;
+            if (giver == null)
+            {
+                WaitRepeateProgress();
+                return;
+            }
+            giver.OnOver(WaitRepeateProgress).StartGift(selectedGift!.Value, selectedGift.Transform.Position);
+        }, false);
     }
 
     /// <summary>The offer of another spin for a rewarded ad; with no ad ready the scale swings out.</summary>
