@@ -120,4 +120,26 @@ public sealed class WeaponBarTests
         Assert.Equal((int)WeaponId.Fire, GunsController.IndGun);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void AnUpgradePaidByAnAdLandsOnTheWeaponItWasPaidForEvenAfterASwipe()
+    {
+        using var log = new LogCapture();
+        using var scene = AtLevel(2, 0);
+        scene.StepUntilLevelLoaded();
+        var bar = scene.Controller<WeaponBarController>();
+        Assert.True(scene.Host.StepUntil(() => Quendrix.Game.Services.Ads.AdWrapper.Rewarded.IsReady, 600));
+        // Too few coins and an ad ready: the upgrade is offered for the ad.
+        bar.SelectWeapon(1);
+        Assert.True(bar.View!.btnUpgradeAdsRef!.Active);
+        bar.View.btnUpgradeAdsRef.OnClick();
+        // The reward comes, and within the second before it is applied the player swipes to the plasma card.
+        Assert.True(scene.Host.StepUntil(() => log.Messages.Any(m => m.Contains("Reward_Success")), 900), "the ad did not pay");
+        bar.SelectWeapon(2);
+        scene.Host.StepSeconds(1.5f);
+        Assert.Equal(2, WeaponDB.LoadWeapon(WeaponId.Fire).currentLevel);
+        Assert.Equal(1, WeaponDB.LoadWeapon(WeaponId.Plasma).currentLevel);
+        Assert.Contains("\"currentLevel\": 2", scene.ReadFile().GetString("Fire"));
+        Assert.Empty(log.Errors);
+    }
 }
