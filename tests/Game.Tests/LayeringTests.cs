@@ -1,0 +1,255 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using Xunit.Abstractions;
+
+namespace Quendrix.Game.Tests;
+
+using Game = Quendrix.Game.Core.Game;
+
+/// <summary>
+/// The game's areas only point down (see ARCHITECTURE.md): every type reference that climbs from a lower
+/// area to a higher one is either a type the higher area publishes to the others, or a known debt listed here.
+/// </summary>
+public class LayeringTests(ITestOutputHelper output)
+{
+    static readonly string[] Areas = ["Framework", "Core", "Combat", "World", "Services", "Screens", "Meta"];
+
+    /// <summary>What each area offers to the areas below it: the types they call by name.</summary>
+    static readonly Dictionary<string, string[]> Published = new()
+    {
+        ["Combat"] =
+        [
+            "BaseFireSistem", "GunsController", "InputManager", "SkinItem", "SkinUnlocker", "SlowMoController",
+            "WeaponDB", "WeaponId", "WeaponItem", "WeaponModel", "WeaponUnlocker", "WeaponsPreset"
+        ],
+        ["World"] =
+        [
+            "BaseHostage", "BonusLevelProgress", "ChestOnFreeGift", "CoinsSystem", "LevelsManager", "WaterBackground"
+        ],
+        ["Services"] =
+        [
+            "AbTestId", "AdInterstitial", "AdRewarded", "AdTryWeaponController", "AdWrapper", "AppTracking",
+            "ChangeControllCommand", "ChangeLanguageCommand", "ConsoleSettings", "DailyBonusFirstShowConfig",
+            "DailyBonusNeedShowConfig", "GameConditions", "InterstitialShowController", "NextDayCommand",
+            "NotifyManager", "PopUpLevelController", "RemoteConfig", "RemoteConfigValues", "RemoteGonfigId",
+            "RewardPlacementId", "RewardStatController", "SolverSystem", "StatsWrapper", "TrackId", "VibroManager",
+            "WeightSystemController"
+        ],
+        ["Screens"] =
+        [
+            "BonusLevelController", "BonusLevelPresentController", "DefeatController", "FlyingEffectsController", "FreeGiftController",
+            "GiftController", "HostageDefeatController", "HostageGiftController", "InGameController", "KeysBar",
+            "LevelCompletedController", "MultiplyCoinsController", "ProgressBarSystem"
+        ],
+        ["Meta"] =
+        [
+            "ChestRoomController", "DailyBonusesController", "DailyBonusesPreset", "SettingsController",
+            "SkinRoomController", "SpecialOfferController", "WeaponBarController", "WeaponPresentController"
+        ],
+    };
+
+    /// <summary>
+    /// Upward references that exist today and are no published interface: "FromType -> ToType", each with why
+    /// it is still here. This list may only shrink: an entry that no longer occurs fails the test too.
+    /// </summary>
+    static readonly Dictionary<string, string> KnownDebts = new()
+    {
+        ["Quendrix.Game.Combat.Killcam.SlowMoController -> Quendrix.Game.World.Actors.RobotPartFalling"] = "the kill cam counts falling robot pieces near the last kill to decide whether to play",
+        ["Quendrix.Game.Combat.Killcam.SlowMoController -> Quendrix.Game.World.Obstacles.boxLevelObject"] = "the kill cam skips kills next to a level box",
+        ["Quendrix.Game.Combat.Player.JumpSystem -> Quendrix.Game.World.Levels.DataCamLocation"] = "stand-point data sits with the levels though only the player rig reads it",
+        ["Quendrix.Game.Combat.Player.Player -> Quendrix.Game.World.Levels.DataCamLocation"] = "stand-point data sits with the levels though only the player rig reads it",
+        ["Quendrix.Game.Combat.Player.Player -> Quendrix.Game.World.Levels.LookAroundSystem"] = "the player starts the stand point's look-around",
+        ["Quendrix.Game.Combat.Player.Player -> Quendrix.Game.World.Levels.WaitChageLocation"] = "the player waits on the stand point's change-location trigger",
+        ["Quendrix.Game.Combat.Player.Player -> Quendrix.Game.World.Levels.WaitPlayerComesToLocation"] = "the player tells the stand point that he has arrived",
+        ["Quendrix.Game.Combat.Receivers.Blast -> Quendrix.Game.World.Actors.RobotsPart"] = "a blast pushes robot parts harder than other bodies",
+        ["Quendrix.Game.Combat.Receivers.BodyPartFireReceivable -> Quendrix.Game.World.Actors.MovingRobot"] = "a burning body part makes its robot run",
+        ["Quendrix.Game.Combat.Receivers.BodyPartFireReceivable -> Quendrix.Game.World.Actors.Robot"] = "a burning body part kills its robot",
+        ["Quendrix.Game.Combat.Receivers.BodyPartPierceReceivable -> Quendrix.Game.World.Actors.Robot"] = "an arrow in a body part kills its robot",
+        ["Quendrix.Game.Combat.Receivers.BodyPartPierceReceivable -> Quendrix.Game.World.Actors.RobotHelthController"] = "an arrow in a body part takes its robot's health",
+        ["Quendrix.Game.Combat.Receivers.BodyPartPierceReceivable -> Quendrix.Game.World.Bonus.LevelsHeadshotController"] = "an arrow in the head counts on the bonus level's headshot tally",
+        ["Quendrix.Game.Combat.Receivers.BodyPartPierceReceivable -> Quendrix.Game.World.Levels.Level"] = "an arrow asks whether the level is running",
+        ["Quendrix.Game.Combat.Shells.DiskShell -> Quendrix.Game.World.Actors.Robot"] = "the saw disk treats dead robots' parts apart",
+        ["Quendrix.Game.Combat.Shells.DiskShell -> Quendrix.Game.World.Actors.RobotsPart"] = "the saw disk waits longer before cutting a robot part",
+        ["Quendrix.Game.Combat.Slicer.MouseSplit -> Quendrix.Game.World.Actors.RobotsPart"] = "the laser's trail runs slower over a robot",
+        ["Quendrix.Game.Combat.Slicing.PartAxis -> Quendrix.Game.World.Actors.RobotsPart"] = "a cut axis keeps the robot parts hanging on it",
+        ["Quendrix.Game.Combat.Targets.ObstacleAim -> Quendrix.Game.World.Helpers.OnTriggerUnstateTagTester"] = "an obstacle target listens to a trigger helper of the level",
+        ["Quendrix.Game.Combat.Targets.SpikesObstacleAim -> Quendrix.Game.World.Obstacles.Spike"] = "the spikes target is a level obstacle kept with the targets",
+        ["Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController -> Quendrix.Game.Meta.Offers.WeaponPresentView"] = "the bonus-level offer shows itself on the weapon offer's view",
+        ["Quendrix.Game.Core.Distributor -> Quendrix.Game.World.Levels.LevelsPack"] = "the start-up presets holder carries the bonus level pack",
+        ["Quendrix.Game.Core.Motion.DoCoinsSalute -> Quendrix.Game.World.Stages.Money"] = "the coin burst of chests spawns level coins but sits in core",
+        ["Quendrix.Game.Services.Console.UIDailyBonusesCommand -> Quendrix.Game.Meta.DailyBonus.DailyBonusesDB"] = "the developer console edits the calendar's saved days",
+        ["Quendrix.Game.Services.Console.UIDailyBonusesCommand -> Quendrix.Game.Meta.DailyBonus.DailyBonusesModel"] = "the developer console edits the calendar's saved days",
+        ["Quendrix.Game.World.Levels.LevelsManager -> Quendrix.Game.Screens.Hud.InGameView"] = "the level loop hides the restart button on the HUD's view",
+        ["Quendrix.Game.World.Levels.LevelsManager -> Quendrix.Game.Services.Remote.Decision"] = "the level loop reads a remote A/B decision's type",
+        ["Quendrix.Game.World.Minigames.MiniGame_Scale -> Quendrix.Game.Services.Ads.RewardedDelegate"] = "the callback type of a rewarded ad",
+        ["Quendrix.Game.World.Portals.LevelsPortal -> Quendrix.Game.Services.Ads.RewardedDelegate"] = "the callback type of a rewarded ad",
+    };
+
+    [Fact]
+    public void NoAreaNamesAHigherAreasTypesBeyondItsPublishedOnes()
+    {
+        var edges = UpwardEdges(typeof(Game).Assembly);
+        var published = Published.Values.SelectMany(n => n).ToHashSet();
+
+        var unlisted = edges.Where(e => !published.Contains(Outer(e.To).Name) && !KnownDebts.ContainsKey(e.Key)).Select(e => e.Key).Distinct().Order().ToList();
+        foreach (var e in unlisted) output.WriteLine(e);
+        Assert.True(unlisted.Count == 0, "upward references outside the published interfaces:\n" + string.Join("\n", unlisted));
+
+        var keys = edges.Select(e => e.Key).ToHashSet();
+        var paid = KnownDebts.Keys.Where(k => !keys.Contains(k)).ToList();
+        Assert.True(paid.Count == 0, "these debts are paid, take them off the list:\n" + string.Join("\n", paid));
+    }
+
+    [Fact]
+    public void PublishedTypesLiveInTheAreaThatPublishesThem()
+    {
+        var byName = typeof(Game).Assembly.GetTypes().Where(t => !t.IsNested).ToLookup(t => t.Name);
+        var astray = Published.SelectMany(p => p.Value.Where(n => !byName[n].Any(t => AreaOf(t) == p.Key)).Select(n => $"{p.Key}: {n}")).ToList();
+        Assert.True(astray.Count == 0, "published types not found in their area:\n" + string.Join("\n", astray));
+    }
+
+    [Fact]
+    public void GameNamesNoBackendAndPlatformNamesNoGame()
+    {
+        var game = typeof(Game).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        Assert.DoesNotContain(game, n => n!.StartsWith("Raylib", StringComparison.Ordinal) || n!.StartsWith("Jitter", StringComparison.Ordinal));
+        var platform = typeof(Quendrix.Platform.Scene.World).Assembly.GetReferencedAssemblies();
+        Assert.DoesNotContain(platform, a => a.Name == typeof(Game).Assembly.GetName().Name);
+    }
+
+    [Fact]
+    public void TheCheckSeesReferencesInFieldsSignaturesAndBodies()
+    {
+        // The fixtures below sit in this assembly, so they are read the same way as the game's.
+        var refs = typeof(Fixture).GetNestedTypes(All).Append(typeof(Fixture)).SelectMany(ReferencedTypes).ToHashSet();
+        Assert.Contains(typeof(Quendrix.Game.Meta.Settings.SettingsController), refs);   // field
+        Assert.Contains(typeof(Quendrix.Game.Screens.Hud.InGameController), refs);      // parameter
+        Assert.Contains(typeof(Quendrix.Game.Services.Analytics.StatsWrapper), refs);   // body
+        Assert.Contains(typeof(Quendrix.Game.World.Levels.LevelsManager), refs);        // closure body
+    }
+
+    sealed class Fixture
+    {
+        Quendrix.Game.Meta.Settings.SettingsController? settings = null;
+        public void Take(Quendrix.Game.Screens.Hud.InGameController hud) => _ = (hud, settings);
+        public void Body() => Quendrix.Game.Services.Analytics.StatsWrapper.SetCustomDimension("x", 2);
+        public Func<object?> Later() => () => typeof(Quendrix.Game.World.Levels.LevelsManager);
+    }
+
+    internal readonly record struct Edge(Type From, Type To)
+    {
+        public string Key => $"{Outer(From).FullName} -> {Outer(To).FullName}";
+    }
+
+    static List<Edge> UpwardEdges(Assembly assembly)
+    {
+        var edges = new List<Edge>();
+        foreach (var type in assembly.GetTypes())
+        {
+            var from = AreaOf(type);
+            if (from is null || Outer(type) == typeof(Game)) continue;   // start-up wires everything
+            foreach (var to in ReferencedTypes(type).Distinct())
+            {
+                var area = AreaOf(to);
+                if (area is not null && Array.IndexOf(Areas, area) > Array.IndexOf(Areas, from)) edges.Add(new(type, to));
+            }
+        }
+        return edges;
+    }
+
+    static Type Outer(Type t)
+    {
+        while (t.DeclaringType is { } d) t = d;
+        return t;
+    }
+
+    /// <summary>The area a type belongs to: the third part of its namespace, under the game's root.</summary>
+    static string? AreaOf(Type t)
+    {
+        var ns = Outer(t).Namespace;
+        if (ns is null || !ns.StartsWith("Quendrix.Game.", StringComparison.Ordinal)) return null;
+        var area = ns["Quendrix.Game.".Length..].Split('.')[0];
+        return Array.IndexOf(Areas, area) >= 0 ? area : null;
+    }
+
+    const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    static IEnumerable<Type> ReferencedTypes(Type type)
+    {
+        var found = new List<Type>();
+        void Add(Type? t)
+        {
+            if (t is null) return;
+            if (t.HasElementType) { Add(t.GetElementType()); return; }
+            if (t.IsGenericParameter) return;
+            found.Add(t);
+            if (t.IsGenericType && !t.IsGenericTypeDefinition)
+                foreach (var a in t.GetGenericArguments()) Add(a);
+        }
+        Add(type.BaseType);
+        foreach (var i in type.GetInterfaces()) Add(i);
+        foreach (var f in type.GetFields(All)) Add(f.FieldType);
+        foreach (var p in type.GetProperties(All)) Add(p.PropertyType);
+        foreach (var ev in type.GetEvents(All)) Add(ev.EventHandlerType);
+        foreach (var m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+        {
+            if (m is MethodInfo mi) Add(mi.ReturnType);
+            foreach (var p in m.GetParameters()) Add(p.ParameterType);
+            foreach (var t in BodyReferences(m)) Add(t);
+        }
+        return found;
+    }
+
+    static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!).ToDictionary(o => o.Value);
+
+    /// <summary>The types a method body names: through the tokens of its instructions.</summary>
+    static IEnumerable<Type> BodyReferences(MethodBase method)
+    {
+        byte[]? il;
+        try { il = method.GetMethodBody()?.GetILAsByteArray(); }
+        catch (Exception e) when (e is InvalidOperationException or BadImageFormatException) { yield break; }
+        if (il is null) yield break;
+        var typeArgs = method.DeclaringType is { IsGenericType: true } dt ? dt.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        var module = method.Module;
+        for (var pos = 0; pos < il.Length;)
+        {
+            short value = il[pos++];
+            if (value == 0xFE) value = (short)(0xFE00 | il[pos++]);
+            var op = OpCodesByValue[value];
+            switch (op.OperandType)
+            {
+                case OperandType.InlineType or OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineTok:
+                    var token = BitConverter.ToInt32(il, pos);
+                    MemberInfo? member = null;
+                    try { member = module.ResolveMember(token, typeArgs, methodArgs); }
+                    catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMemberException) { }
+                    switch (member)
+                    {
+                        case Type t: yield return t; break;
+                        case FieldInfo f: yield return f.DeclaringType!; yield return f.FieldType; break;
+                        case MethodBase m:
+                            yield return m.DeclaringType!;
+                            if (m.IsGenericMethod) foreach (var a in m.GetGenericArguments()) yield return a;
+                            break;
+                    }
+                    pos += 4;
+                    break;
+                case OperandType.InlineSwitch:
+                    pos += 4 + 4 * BitConverter.ToInt32(il, pos);
+                    break;
+                default:
+                    pos += op.OperandType switch
+                    {
+                        OperandType.InlineNone => 0,
+                        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                        OperandType.InlineVar => 2,
+                        OperandType.InlineI8 or OperandType.InlineR => 8,
+                        _ => 4,
+                    };
+                    break;
+            }
+        }
+    }
+}
