@@ -94,18 +94,14 @@ public class MiniGame_Scale : ObjectAim
         }
         ShowRepeateUI(true);
         // The offer runs out as the bar empties.
-        _repeateFill?.Kill();
-        var fill = RepeateProgressBar.IsAlive() ? RepeateProgressBar!.GetComponentInChildren<UISprite>() : null;
-        if (fill == null)
+        var bar = RepeateProgressBar.IsAlive() ? RepeateProgressBar!.GetComponentInChildren<Quendrix.Game.Screens.Bars.ProgressBarFill_Image>(true) : null;
+        if (bar == null)
         {
             ClassDelay.DelaySecondCallBack(this, ProgressDelay, OnWaitRepeateProgressOver, false);
             return;
         }
-        fill.FillAmount = 1f;
-        _repeateFill = Tween.To(() => fill.FillAmount, v => fill.FillAmount = v, 0f, ProgressDelay).OnComplete(OnWaitRepeateProgressOver);
+        bar.StartProgress(1f, 0f, ProgressDelay).OnOver(OnWaitRepeateProgressOver);
     }
-
-    private Tween? _repeateFill;
 
     public void ShowRepeateUI(bool aShow)
     {
@@ -122,8 +118,7 @@ public class MiniGame_Scale : ObjectAim
     public void OnButtonRepeateHendler()
     {
         ShowRepeateUI(false);
-        _repeateFill?.Kill();
-        _repeateFill = null;
+        if (RepeateProgressBar.IsAlive()) RepeateProgressBar!.GetComponentInChildren<Quendrix.Game.Screens.Bars.ProgressBarFill_Image>(true)?.StopProgress();
         var ads = Quendrix.Game.Services.Ads.AdWrapper.Rewarded;
         if (!ads.IsReady)
         {
