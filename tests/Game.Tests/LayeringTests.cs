@@ -39,7 +39,7 @@ public class LayeringTests(ITestOutputHelper output)
         [
             "BonusLevelController", "BonusLevelPresentController", "DefeatController", "FlyingEffectsController", "FreeGiftController",
             "GiftController", "HostageDefeatController", "HostageGiftController", "InGameController", "KeysBar",
-            "LevelCompletedController", "MultiplyCoinsController", "ProgressBarSystem"
+            "LevelCompletedController", "MultiplyCoinsController", "ProgressBarFill_Image", "ProgressBarSystem"
         ],
         ["Meta"] =
         [
