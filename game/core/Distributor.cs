@@ -1,4 +1,6 @@
 using Quendrix.Game.Combat.Weapondata;
+using Quendrix.Game.Meta.DailyBonus;
+using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Core;
@@ -16,10 +18,10 @@ public class Distributor : Behaviour
     public WeaponsPreset? WeaponsPreset;
 
     /// <summary>The bonus level scenes.</summary>
-    public Quendrix.Game.World.Levels.LevelsPack? BonusLevelsPreset;
+    public LevelsPack? BonusLevelsPreset;
 
     /// <summary>The days of the daily calendar's cycle; passed on unread.</summary>
-    public Quendrix.Game.Meta.DailyBonus.DailyBonusesPreset? DailyBonusesPreset;
+    public DailyBonusesPreset? DailyBonusesPreset;
 
     protected override void Awake()
     {

@@ -8,13 +8,26 @@ using Quendrix.Game.Core.Ui;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Meta.ChestRoom;
+using Quendrix.Game.Meta.DailyBonus;
+using Quendrix.Game.Meta.Offers;
+using Quendrix.Game.Meta.Settings;
+using Quendrix.Game.Meta.SkinRoom;
+using Quendrix.Game.Meta.WeaponBar;
+using Quendrix.Game.Screens.Debriefing;
+using Quendrix.Game.Screens.Defeat;
+using Quendrix.Game.Screens.Effects;
+using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Screens.LevelEnd;
+using Quendrix.Game.Services.Ads.Display;
+using Quendrix.Game.Services.Ads;
+using Quendrix.Game.Services.Analytics;
+using Quendrix.Game.Services.Console;
+using Quendrix.Game.Services.Remote;
+using Quendrix.Game.World.Levels;
 using Quendrix.Platform.App;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Scene;
-using Quendrix.Game.Services.Analytics;
-using Quendrix.Game.Services.Ads;
-using Quendrix.Game.Services.Ads.Display;
-using Quendrix.Game.Services.Remote;
 
 namespace Quendrix.Game.Core;
 
@@ -40,7 +53,7 @@ public class Game : WomAbstractBootstrapper
     public GunsController? GunsController;
 
     /// <summary>The level loop of the main scene, set on the object.</summary>
-    public Quendrix.Game.World.Levels.LevelsManager? LevelsManager;
+    public LevelsManager? LevelsManager;
 
     /// <summary>The weighted promo choices of the main scene, set on the object.</summary>
     public WeightSystemController? WeightSystemController;
@@ -72,7 +85,7 @@ public class Game : WomAbstractBootstrapper
         aContainer.RegisterSingleton<Distributor>(GetComponent<Distributor>()!);
 
         if (GunsController != null) aContainer.RegisterSingleton<GunsController>(GunsController);
-        if (LevelsManager != null) aContainer.RegisterSingleton<Quendrix.Game.World.Levels.LevelsManager>(LevelsManager);
+        if (LevelsManager != null) aContainer.RegisterSingleton<LevelsManager>(LevelsManager);
         if (Player != null) aContainer.RegisterSingleton<Player>(Player);
         if (WeightSystemController != null) aContainer.RegisterSingleton<WeightSystemController>(WeightSystemController);
 
@@ -131,7 +144,7 @@ public class Game : WomAbstractBootstrapper
         AdWrapper.Current?.Initialize();
         StatsWrapper.SetCustomDimension("AppLovin", 2);
 
-        Quendrix.Game.Services.Console.GameCommands.Register();
+        GameCommands.Register();
         A.Log("Game Start");
 
         if (GunsController != null)
@@ -160,25 +173,25 @@ public class Game : WomAbstractBootstrapper
     {
         var menu = Engine.Get<Menu>()!;
         // Each controller lands in its slot, created with menu.Create<T>():
-        menu.Create<Quendrix.Game.Screens.Effects.FlyingEffectsController>(); // 1
-        menu.Create<Quendrix.Game.Screens.Hud.InGameController>(); // 2
+        menu.Create<FlyingEffectsController>(); // 1
+        menu.Create<InGameController>(); // 2
         menu.Create<TransitionController>(); // 3
-        menu.Create<Quendrix.Game.Meta.Offers.WeaponPresentController>(); // 4
-        menu.Create<Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController>(); // 5
-        menu.Create<Quendrix.Game.Meta.WeaponBar.WeaponBarController>(); // 6
-        menu.Create<Quendrix.Game.Screens.Debriefing.LevelCompletedController>(); // 7
-        menu.Create<Quendrix.Game.Screens.Defeat.DefeatController>(); // 8
-        menu.Create<Quendrix.Game.Meta.ChestRoom.ChestRoomController>(); // 9
-        menu.Create<Quendrix.Game.Meta.SkinRoom.SkinRoomController>(); // 10
-        menu.Create<Quendrix.Game.Meta.Offers.SpecialOfferController>(); // 11
-        menu.Create<Quendrix.Game.Screens.LevelEnd.BonusLevelController>(); // 12
-        menu.Create<Quendrix.Game.Screens.LevelEnd.GiftController>(); // 13
-        menu.Create<Quendrix.Game.Screens.LevelEnd.FreeGiftController>(); // 14
-        menu.Create<Quendrix.Game.Screens.LevelEnd.HostageGiftController>(); // 15
-        menu.Create<Quendrix.Game.Meta.Settings.SettingsController>(); // 16
-        menu.Create<Quendrix.Game.Screens.Defeat.HostageDefeatController>(); // 17
-        menu.Create<Quendrix.Game.Meta.DailyBonus.DailyBonusesController>(); // 18
-        menu.Create<Quendrix.Game.Screens.LevelEnd.MultiplyCoinsController>(); // 19
+        menu.Create<WeaponPresentController>(); // 4
+        menu.Create<BonusLevelPresentController>(); // 5
+        menu.Create<WeaponBarController>(); // 6
+        menu.Create<LevelCompletedController>(); // 7
+        menu.Create<DefeatController>(); // 8
+        menu.Create<ChestRoomController>(); // 9
+        menu.Create<SkinRoomController>(); // 10
+        menu.Create<SpecialOfferController>(); // 11
+        menu.Create<BonusLevelController>(); // 12
+        menu.Create<GiftController>(); // 13
+        menu.Create<FreeGiftController>(); // 14
+        menu.Create<HostageGiftController>(); // 15
+        menu.Create<SettingsController>(); // 16
+        menu.Create<HostageDefeatController>(); // 17
+        menu.Create<DailyBonusesController>(); // 18
+        menu.Create<MultiplyCoinsController>(); // 19
         // Last: the local ad network's screen, over every other view.
         var ads = menu.Create<AdSimulatorController>();
         if (Quendrix.Platform.Services.Ads.AdNetwork.Simulator is { } simulator) simulator.Screen = ads;

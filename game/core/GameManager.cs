@@ -1,5 +1,7 @@
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Services.Remote;
+using Quendrix.Game.World.Levels;
 using Quendrix.Platform.App;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
@@ -29,7 +31,7 @@ public class GameManager : Behaviour
     public float TimeScale = 1f;
 
     /// <summary>The level loop of the main scene.</summary>
-    public Quendrix.Game.World.Levels.LevelsManager? levelsManager;
+    public LevelsManager? levelsManager;
 
     protected override void Awake()
     {
@@ -66,7 +68,7 @@ public class GameManager : Behaviour
     {
         if (Application.IsDevelopmentBuild) return;
         A.Log("1 GameManager ShowRewiveWindow START");
-        if (Quendrix.Game.Services.Remote.SolverSystem.GetI is not { } solver || !solver.GetIsAllowReviweWin(levelsManager?.fakeNumLevel ?? 0)) return;
+        if (SolverSystem.GetI is not { } solver || !solver.GetIsAllowReviweWin(levelsManager?.fakeNumLevel ?? 0)) return;
         A.Log("2 GameManager AllowReviweWin");
         A.Log("3 GameManager platform " + Application.PlatformName);
         ClassSharePrefs.ReviewWinShowed = 1;

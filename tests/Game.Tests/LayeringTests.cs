@@ -128,6 +128,23 @@ public class LayeringTests(ITestOutputHelper output)
         Assert.Contains(typeof(Quendrix.Game.World.Levels.LevelsManager), refs);        // closure body
     }
 
+    [Fact]
+    public void GameCodeNamesOtherNamespacesThroughUsingNotInline()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Quendrix.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var inline = new System.Text.RegularExpressions.Regex(@"Quendrix\.Game\.[A-Z]\w*\.\w");
+        var found = Directory.EnumerateFiles(Path.Combine(root.FullName, "game"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line: line.TrimStart())))
+            .Where(l => !l.line.StartsWith("using ", StringComparison.Ordinal) && !l.line.StartsWith("namespace ", StringComparison.Ordinal)
+                        && !l.line.StartsWith("//", StringComparison.Ordinal) && inline.IsMatch(l.line))
+            .Select(l => $"{Path.GetRelativePath(root.FullName, l.f)}:{l.i + 1}: {l.line}")
+            .ToList();
+        Assert.True(found.Count == 0, "write a using instead:\n" + string.Join("\n", found));
+    }
+
     sealed class Fixture
     {
         Quendrix.Game.Meta.Settings.SettingsController? settings = null;

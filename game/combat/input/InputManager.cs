@@ -56,7 +56,7 @@ public class InputManager : EventDispatcher
     {
         if (CurrentController is { } old && IsAliveController(old)) old.SetActive(false);
         CurrentController = controller;
-        IsAutotestMode = controller is not Quendrix.Game.Combat.Input.PlayersGameplay;
+        IsAutotestMode = controller is not PlayersGameplay _;
         controller?.SetActive(true);
         A.Log("InputManager SetActiveController CurrentController=" + controller, this);
     }

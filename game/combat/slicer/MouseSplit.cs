@@ -3,9 +3,10 @@ using System.Numerics;
 using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Combat.Weapons;
-using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Utils;
+using Quendrix.Game.Core;
+using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Routines;
@@ -144,7 +145,7 @@ public class MouseSplit : Behaviour
         if (hit.Collider == null || hit.Collider.CompareTag(SafeAreaTag) || trackTemplate == null) return;
         var track = Objects.Instantiate(trackTemplate, hit.Point, trackTemplate.Transform.Rotation);
         track.Transform.SetParent(hit.Collider.Transform, true);
-        var onRobot = hit.Collider.GetComponent<Quendrix.Game.World.Actors.RobotsPart>() != null;
+        var onRobot = hit.Collider.GetComponent<RobotsPart>() != null;
         track.startAnim(onRobot ? 1f : 3f, Camera()?.Transform, this);
     }
 

@@ -1,3 +1,4 @@
+using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
@@ -10,9 +11,9 @@ public class PartAxis : Behaviour
     public Collider? colliderr;
 
     /// <summary>The robot parts that hang on this joint.</summary>
-    public List<Quendrix.Game.World.Actors.RobotsPart> partsMaster = new();
+    public List<RobotsPart> partsMaster = new();
 
-    public void addPartMaster(Quendrix.Game.World.Actors.RobotsPart part)
+    public void addPartMaster(RobotsPart part)
     {
         if (!partsMaster.Contains(part)) partsMaster.Add(part);
     }

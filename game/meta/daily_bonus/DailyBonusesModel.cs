@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Json;
 using Quendrix.Game.Framework.Utils;
 
@@ -51,7 +52,7 @@ public class DailyBonusesModel
         if (string.IsNullOrEmpty(DateFirstLaunch)) DateFirstLaunch = DateText(today);
         var first = ParseDate(DateFirstLaunch);
         var days = (long)Math.Truncate((today - first).TotalDays);
-        A.Log("DailyBonusesModel GetExpiredDays firstLaunchDate=" + first + "   AddDaysForToday=" + Quendrix.Game.Core.ClassSharePrefs.AddDaysForToday
+        A.Log("DailyBonusesModel GetExpiredDays firstLaunchDate=" + first + "   AddDaysForToday=" + ClassSharePrefs.AddDaysForToday
               + " expiredDays=" + days + "   now=" + today);
         return (int)Math.Clamp(days, 0, int.MaxValue);
     }

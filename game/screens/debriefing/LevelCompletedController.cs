@@ -1,12 +1,14 @@
 using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Weapondata;
-using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Text;
+using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Scenarios;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Meta.ChestRoom;
+using Quendrix.Game.Meta.WeaponBar;
 using Quendrix.Game.Screens.Effects;
 using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.Services.Ads;
@@ -17,8 +19,6 @@ using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Tweens;
-
-using Quendrix.Game.Meta.ChestRoom;
 
 namespace Quendrix.Game.Screens.Debriefing;
 
@@ -245,7 +245,7 @@ public class LevelCompletedController : ISystem, IController
         _view.ShowUnlockWeaponEffect();
         ClassSound.InitAndPlay("achi8", 1f, true, false, 0);
         ClassSharePrefs.LastWeaponUnlockedLevel = FakeNumLevel;
-        if (_nextWeaponId == WeaponId.Triple) Quendrix.Game.Meta.WeaponBar.WeaponBarController.NeedScrollOnShowToWeaponInd = _nextWeaponIndex;
+        if (_nextWeaponId == WeaponId.Triple) WeaponBarController.NeedScrollOnShowToWeaponInd = _nextWeaponIndex;
     }
 
     private void AddListeners()

@@ -65,7 +65,7 @@ public class LevelCompletedView : UIElement
     protected override void Awake()
     {
         base.Awake();
-        if (Quendrix.Game.Framework.Inject.WomInject.Injector != null) WomInject.InjectMono(this);
+        if (WomInject.Injector != null) WomInject.InjectMono(this);
         ScreenTexts.Localize(this);
     }
 

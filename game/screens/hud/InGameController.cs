@@ -1,10 +1,12 @@
 using System.Numerics;
-using Quendrix.Game.Core;
 using Quendrix.Game.Core.Text;
+using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Scenarios;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Meta.Settings;
+using Quendrix.Game.Meta.WeaponBar;
 using Quendrix.Game.World.Levels;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Scene;
@@ -324,9 +326,9 @@ public class InGameController : ISystem, IController
     {
         if (_isLockButtons) return;
         var menu = (_engine ?? WomEngine.Current)?.Get<Menu>();
-        var settings = menu?.GetController<Quendrix.Game.Meta.Settings.SettingsController>();
+        var settings = menu?.GetController<SettingsController>();
         if (settings == null) return;
-        var weaponBar = menu?.GetController<Quendrix.Game.Meta.WeaponBar.WeaponBarController>();
+        var weaponBar = menu?.GetController<WeaponBarController>();
         settings.OnClose(() =>
         {
             if (FakeNumLevel > 1) weaponBar?.Show();

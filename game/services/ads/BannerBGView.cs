@@ -8,6 +8,8 @@ using Quendrix.Platform.Ui;
 
 namespace Quendrix.Game.Services.Ads;
 
+using Game = Quendrix.Game.Core.Game;
+
 /// <summary>
 /// A backdrop for the banner's strip at the bottom of the screen, as high as a banner is at the
 /// screen's density (and the safe area's bottom inset), fading in and out. Nothing shows it yet.
@@ -18,7 +20,7 @@ public class BannerBGView : Behaviour
     public float bannerHeight = 136f;
     public float defaultDpi = 326f;
 
-    [Inject] public Quendrix.Game.Core.Game? Game { get; set; }
+    [Inject] public Game? Game { get; set; }
 
     private Rect _lastSafeArea = new(0, 0, 0, 0);
     private Rect _faceSafeArea;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Screens.LevelEnd;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.World.Givers;
@@ -10,7 +13,7 @@ public class GiverChestGift : Behaviour, IGiverGift
 
     public IGiverGift StartGift(int aValue, Vector3 giftPosition)
     {
-        var popup = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.FreeGiftController>();
+        var popup = WomEngine.Current?.Get<Menu>()?.GetController<FreeGiftController>();
         // Only a popup of the live main scene: a level played on its own has none to wait for.
         if (popup != null && popup.View.IsAlive()) popup.OnClosed(Over).Show();
         else Over();

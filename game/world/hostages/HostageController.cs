@@ -1,10 +1,11 @@
 using Quendrix.Game.Combat.Targets;
-using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Utils;
+using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Screens.LevelEnd;
 using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.World.Actors;
 using Quendrix.Game.World.Levels;
@@ -166,7 +167,7 @@ public class HostageController : ObjectAim
     public void ShowPopapGift()
     {
         _inGameController?.ShowAllElements(false);
-        var popup = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.HostageGiftController>();
+        var popup = WomEngine.Current?.Get<Menu>()?.GetController<HostageGiftController>();
         // Only a popup of the live main scene: a level played on its own has none to wait for.
         if (popup != null && popup.View.IsAlive()) popup.OnClosed(OnPopapGiftClosed).Show();
         else OnPopapGiftClosed();

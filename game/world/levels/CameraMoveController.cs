@@ -14,7 +14,7 @@ using Player = Quendrix.Game.Combat.Player.Player;
 public class CameraMoveController : Behaviour
 {
     /// <summary>The stand points, in order.</summary>
-    public global::Quendrix.Game.World.Levels.DataCamLocation[] DataCamLocation = Array.Empty<global::Quendrix.Game.World.Levels.DataCamLocation>();
+    public DataCamLocation[] DataCamLocation = Array.Empty<DataCamLocation>();
 
     [Serialized] private int _indLocation;
     [Serialized] private bool _lockMoveCamera;

@@ -1,7 +1,8 @@
-using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Scenes;
+using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Scenes;
 
@@ -29,7 +30,7 @@ public class Level : EventDispatcher
     public EventGenerator? eventOnLevelStart;
 
     /// <summary>The level's own look, used when <see cref="needAutoSkin"/> is off.</summary>
-    public Quendrix.Game.World.Stages.SkinSystem? ownSkin;
+    public SkinSystem? ownSkin;
 
     /// <summary>The look follows the level number.</summary>
     public bool needAutoSkin = true;
@@ -72,7 +73,7 @@ public class Level : EventDispatcher
     protected override void Start()
     {
         if (!GameManager.IsLoaded) return;
-        WaterExists = Objects.FindObjectOfType<Quendrix.Game.World.Stages.WaterBackground>() != null;
+        WaterExists = Objects.FindObjectOfType<WaterBackground>() != null;
         ScenesLoaderSystem.GetI.LevelLoaded();
         if (!string.IsNullOrEmpty(nameMusic)) ClassMusic.PlayMusic(nameMusic, valumeMus, true);
         else ClassMusic.StopMusic(false);

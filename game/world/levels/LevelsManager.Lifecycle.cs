@@ -1,21 +1,25 @@
 using System.Numerics;
 using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Killcam;
+using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
-using Quendrix.Game.Screens.Hud;
-using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Meta.Offers;
+using Quendrix.Game.Meta.WeaponBar;
+using Quendrix.Game.Screens.Defeat;
+using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Screens.LevelEnd;
+using Quendrix.Game.Services.Ads;
+using Quendrix.Game.Services.Analytics;
+using Quendrix.Game.Services.Haptics;
+using Quendrix.Game.Services.Remote;
 using Quendrix.Game.World.Helpers;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 using PlayerRig = Quendrix.Game.Combat.Player.Player;
-using Quendrix.Game.Services.Analytics;
-using Quendrix.Game.Services.Haptics;
-using Quendrix.Game.Meta.WeaponBar;
-using Quendrix.Game.Services.Remote;
 
 namespace Quendrix.Game.World.Levels;
 
@@ -265,7 +269,7 @@ public partial class LevelsManager
     /// <summary>The level's "EVENT_START": the stage sequence has begun.</summary>
     public void LevelStarted(SceneObject? sender)
     {
-        WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Meta.Offers.SpecialOfferController>()?.Hide();
+        WomEngine.Current?.Get<Menu>()?.GetController<SpecialOfferController>()?.Hide();
         TutorealShow(false);
         if (UntouchPanel.IsAlive()) UntouchPanel!.SetActive(false);
         isLevelPlaing = true;
@@ -279,7 +283,7 @@ public partial class LevelsManager
         // The debug skip would save the win a second time.
         _allowNextLevel = false;
 
-        WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Meta.Offers.SpecialOfferController>()?.Hide();
+        WomEngine.Current?.Get<Menu>()?.GetController<SpecialOfferController>()?.Hide();
         isLevelPlaing = false;
         if (UntouchPanel.IsAlive()) UntouchPanel!.SetActive(false);
         TutorealShow(false);
@@ -300,7 +304,7 @@ public partial class LevelsManager
         InputManager.CurrentController?.SetActive(false);
 
         // The gift popup comes first; its road (or, without a gift, the debriefing at once) ends in NextLevel().
-        WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.GiftController>()?.Show();
+        WomEngine.Current?.Get<Menu>()?.GetController<GiftController>()?.Show();
 
         SaveNextLevel();
         SetEffect(winEffect, true);
@@ -315,7 +319,7 @@ public partial class LevelsManager
         LevelFailed();
         PlayerRig.GetI?.setDie();
         ClassDelay.DelaySecondCallBack(this, DefeatScreenDelay, () =>
-            WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Screens.Defeat.DefeatController>()
+            WomEngine.Current?.Get<Menu>()?.GetController<DefeatController>()
                 ?.Show(fakeNumLevel, ClassSharePrefs.IsNeedBonusLevel == 1), false);
     }
 
@@ -326,7 +330,7 @@ public partial class LevelsManager
         LevelFailed();
         ClassDelay.DelaySecondCallBack(this, 0.1f, () => PlayerRig.GetI?.DieMutely(), false);
         ClassDelay.DelaySecondCallBack(this, DefeatScreenDelay, () =>
-            WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Screens.Defeat.HostageDefeatController>()
+            WomEngine.Current?.Get<Menu>()?.GetController<HostageDefeatController>()
                 ?.SetData(HostagesId, fakeNumLevel).Show(), false);
     }
 
@@ -372,9 +376,9 @@ public partial class LevelsManager
         RemoveListenners();
         StatsWrapper.Track(IsBonusLevelLoaded ? TrackId.Restart_Bonus_Level : TrackId.Restart_Basic_Level, "level", fakeNumLevel);
         // From the interstitial level on, the restart goes through the interstitial gate, which goes on with the load.
-        var from = Quendrix.Game.Services.Remote.SolverSystem.GetI?.GameConditions_?.startInterstitialAfterCompleteLevel ?? int.MaxValue;
+        var from = SolverSystem.GetI?.GameConditions_?.startInterstitialAfterCompleteLevel ?? int.MaxValue;
         if (fakeNumLevel >= from)
-            Quendrix.Game.Services.Ads.InterstitialShowController.SetShowInter(true, Quendrix.Game.Services.Ads.InterstitialPlacementID.OnLevelReset, TrackId.Inter_Ressurect_Skip, LoadLevel);
+            InterstitialShowController.SetShowInter(true, InterstitialPlacementID.OnLevelReset, TrackId.Inter_Ressurect_Skip, LoadLevel);
         else
             LoadLevel();
     }

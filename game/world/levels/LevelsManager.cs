@@ -194,7 +194,7 @@ public partial class LevelsManager : EventDispatcher
     /// </summary>
     private void StartWithPromo()
     {
-        var solver = Quendrix.Game.Services.Remote.SolverSystem.GetI;
+        var solver = SolverSystem.GetI;
         if (solver == null)
         {
             LoadLevel();
@@ -202,7 +202,7 @@ public partial class LevelsManager : EventDispatcher
         }
         solver.GetIsNeedPromoWindowOnStart(fakeNumLevel).callOnResult = isNeed =>
         {
-            if (isNeed) Quendrix.Game.Services.Remote.RemoteConfig.ExecuteDecision(Quendrix.Game.Services.Remote.AbTestId.PopUp, LoadLevel);
+            if (isNeed) RemoteConfig.ExecuteDecision(AbTestId.PopUp, LoadLevel);
             else LoadLevel();
         };
     }
@@ -229,7 +229,7 @@ public partial class LevelsManager : EventDispatcher
     /// <summary>Chooses the level scene and loads it behind the transition screen.</summary>
     public void LoadLevel()
     {
-        Quendrix.Game.Services.Remote.RemoteConfig.ExecuteDecision(Quendrix.Game.Services.Remote.AbTestId.Effects, null);
+        RemoteConfig.ExecuteDecision(AbTestId.Effects, null);
         InputManager.Current?.RemoveListener(InputManager.ON_DOWN, ON_DOWN_IF_TEST_WEAPON);
         TutorealShow(false);
         Transition?.ImmediatelyShow(true, 1f);

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Quendrix.Game.Combat.Targets;
-using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
+using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Screens.Bars;
 using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Services.Ads;
+using Quendrix.Game.Services.Analytics;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Tweens;
@@ -85,7 +88,7 @@ public class MiniGame_Scale : ObjectAim
     /// <summary>The offer of another spin for a rewarded ad; with no ad ready the scale swings out.</summary>
     public void WaitRepeateProgress()
     {
-        var ready = Quendrix.Game.Services.Ads.AdWrapper.Rewarded.IsReady;
+        var ready = AdWrapper.Rewarded.IsReady;
         A.Log("MiniGame_Scale WaitRepeateProgress Rewarded.IsReady=" + (ready ? "True" : "False"));
         if (!ready)
         {
@@ -94,7 +97,7 @@ public class MiniGame_Scale : ObjectAim
         }
         ShowRepeateUI(true);
         // The offer runs out as the bar empties.
-        var bar = RepeateProgressBar.IsAlive() ? RepeateProgressBar!.GetComponentInChildren<Quendrix.Game.Screens.Bars.ProgressBarFill_Image>(true) : null;
+        var bar = RepeateProgressBar.IsAlive() ? RepeateProgressBar!.GetComponentInChildren<ProgressBarFill_Image>(true) : null;
         if (bar == null)
         {
             ClassDelay.DelaySecondCallBack(this, ProgressDelay, OnWaitRepeateProgressOver, false);
@@ -118,28 +121,28 @@ public class MiniGame_Scale : ObjectAim
     public void OnButtonRepeateHendler()
     {
         ShowRepeateUI(false);
-        if (RepeateProgressBar.IsAlive()) RepeateProgressBar!.GetComponentInChildren<Quendrix.Game.Screens.Bars.ProgressBarFill_Image>(true)?.StopProgress();
-        var ads = Quendrix.Game.Services.Ads.AdWrapper.Rewarded;
+        if (RepeateProgressBar.IsAlive()) RepeateProgressBar!.GetComponentInChildren<ProgressBarFill_Image>(true)?.StopProgress();
+        var ads = AdWrapper.Rewarded;
         if (!ads.IsReady)
         {
             RotateBack();
             return;
         }
-        const Quendrix.Game.Services.Ads.RewardPlacementId place = Quendrix.Game.Services.Ads.RewardPlacementId.RepeateMG_Scale;
+        const RewardPlacementId place = RewardPlacementId.RepeateMG_Scale;
         ads.Show(place)
             .OnOpened(() =>
             {
-                Quendrix.Game.Services.Ads.RewardStatController.OnOpened(place);
-                Quendrix.Game.Services.Analytics.StatsWrapper.Track(Quendrix.Game.Services.Analytics.TrackId.Reward_ScaleRepeat);
+                RewardStatController.OnOpened(place);
+                StatsWrapper.Track(TrackId.Reward_ScaleRepeat);
             })
             .OnFailure(() =>
             {
-                Quendrix.Game.Services.Ads.RewardStatController.OnFailure(place);
+                RewardStatController.OnFailure(place);
                 RotateBack();
             })
             .OnSuccess(() =>
             {
-                Quendrix.Game.Services.Ads.RewardStatController.OnSuccess(place);
+                RewardStatController.OnSuccess(place);
                 ArrowStartMove();
             });
     }

@@ -1,6 +1,8 @@
 using Quendrix.Game.Combat.Targets;
-using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
+using Quendrix.Game.Core;
+using Quendrix.Game.Services.Ads;
+using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Scene;
@@ -57,8 +59,8 @@ public class LevelsPortal : ObjectAim
 
     public void Show()
     {
-        Quendrix.Game.Services.Ads.RewardStatController.TrackRewarded(Quendrix.Game.Services.Analytics.TrackId.RewardedWindow,
-            Quendrix.Game.Services.Ads.RewardPlacementId.PortalEnter, Quendrix.Game.Services.Analytics.TrackId.Window_Open, FakeNumLevel);
+        RewardStatController.TrackRewarded(TrackId.RewardedWindow,
+            RewardPlacementId.PortalEnter, TrackId.Window_Open, FakeNumLevel);
         _isNeedRewardAds = ClassSharePrefs.HasFirstPortalLaunch != 0;
         if (!PortalView.IsAlive()) return;
         if (PortalView!.Spr_Ads.IsAlive()) PortalView.Spr_Ads!.SetActive(_isNeedRewardAds);
@@ -78,8 +80,8 @@ public class LevelsPortal : ObjectAim
     /// <summary>OK: the player flies into the portal.</summary>
     public void OkHendler()
     {
-        Quendrix.Game.Services.Ads.RewardStatController.TrackRewarded(Quendrix.Game.Services.Analytics.TrackId.RewardedWindow,
-            Quendrix.Game.Services.Ads.RewardPlacementId.PortalEnter, Quendrix.Game.Services.Analytics.TrackId.Button_Click, FakeNumLevel);
+        RewardStatController.TrackRewarded(TrackId.RewardedWindow,
+            RewardPlacementId.PortalEnter, TrackId.Button_Click, FakeNumLevel);
         StopListening();
         if (PortalView.IsAlive()) PortalView!.ShowUIElements(false);
         var player = PlayerRig.GetI;
@@ -119,27 +121,27 @@ public class LevelsPortal : ObjectAim
     /// <summary>A repeated trip is paid for with a rewarded ad; with none ready the offer is declined.</summary>
     public void ShowRewarded()
     {
-        var ads = Quendrix.Game.Services.Ads.AdWrapper.Rewarded;
+        var ads = AdWrapper.Rewarded;
         if (!ads.IsReady)
         {
             NoHendler();
             return;
         }
-        const Quendrix.Game.Services.Ads.RewardPlacementId place = Quendrix.Game.Services.Ads.RewardPlacementId.PortalEnter;
+        const RewardPlacementId place = RewardPlacementId.PortalEnter;
         ads.Show(place)
             .OnOpened(() =>
             {
-                Quendrix.Game.Services.Ads.RewardStatController.OnOpened(place);
-                Quendrix.Game.Services.Analytics.StatsWrapper.Track(Quendrix.Game.Services.Analytics.TrackId.Reward_Portal, "level", FakeNumLevel);
+                RewardStatController.OnOpened(place);
+                StatsWrapper.Track(TrackId.Reward_Portal, "level", FakeNumLevel);
             })
             .OnFailure(() =>
             {
-                Quendrix.Game.Services.Ads.RewardStatController.OnFailure(place);
+                RewardStatController.OnFailure(place);
                 NoHendler();
             })
             .OnSuccess(() =>
             {
-                Quendrix.Game.Services.Ads.RewardStatController.OnSuccess(place);
+                RewardStatController.OnSuccess(place);
                 LoadPortalsLevel();
             });
     }

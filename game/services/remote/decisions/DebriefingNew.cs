@@ -1,3 +1,6 @@
+using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Engine;
+using Quendrix.Game.Screens.LevelEnd;
 using Quendrix.Game.World.Levels;
 using Quendrix.Game.World.Stages;
 
@@ -15,7 +18,7 @@ public class DebriefingNew : BaseDebriefingDecision
         base.Execute();
         // The bonus-level bar of 5 steps moves on to the next level itself.
         BonusLevelProgress.TotalSteps = 5;
-        var bar = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelController>();
+        var bar = WomEngine.Current?.Get<Menu>()?.GetController<BonusLevelController>();
         if (bar != null) bar.Show();
         else LevelsManager.GetI?.NextLevel();
     }

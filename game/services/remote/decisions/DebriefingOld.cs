@@ -1,5 +1,8 @@
 using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
+using Quendrix.Game.Screens.LevelEnd;
+using Quendrix.Game.Services.Ads;
 using Quendrix.Game.World.Levels;
 
 namespace Quendrix.Game.Services.Remote.Decisions;
@@ -25,14 +28,14 @@ public class DebriefingOld : BaseDebriefingDecision
             if (pick.Id == RemoteGonfigId.Promo_bonus)
             {
                 ClassSharePrefs.IsLastFeaturedPresent_Weapon = 0;
-                var offer = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController>();
+                var offer = WomEngine.Current?.Get<Menu>()?.GetController<BonusLevelPresentController>();
                 if (offer == null)
                 {
                     levels?.NextLevel();
                     return;
                 }
-                offer.SetAdsSettings(false, Quendrix.Game.Services.Ads.InterstitialPlacementID.OnPromoBonusEndLevel,
-                    Quendrix.Game.Services.Ads.RewardPlacementId.PromoBonus_levelEnd, true)
+                offer.SetAdsSettings(false, InterstitialPlacementID.OnPromoBonusEndLevel,
+                    RewardPlacementId.PromoBonus_levelEnd, true)
                     .OnClose(() => levels?.NextLevel()).Show();
                 return;
             }

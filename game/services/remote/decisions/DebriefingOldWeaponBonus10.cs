@@ -1,5 +1,7 @@
 using Quendrix.Game.Core;
+using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
+using Quendrix.Game.Screens.LevelEnd;
 using Quendrix.Game.World.Levels;
 using Quendrix.Game.World.Stages;
 
@@ -24,7 +26,7 @@ public class DebriefingOldWeaponBonus10 : BaseDebriefingDecision
         {
             // The bonus-level bar moves on to the next level itself.
             ClassSharePrefs.IsLastFeaturedPresent_Weapon = 0;
-            var bar = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelController>();
+            var bar = WomEngine.Current?.Get<Menu>()?.GetController<BonusLevelController>();
             if (bar != null) bar.Show();
             else levels?.NextLevel();
             return;

@@ -15,7 +15,7 @@ public class InterPosition_After : BaseInterPositionDecision
     {
         base.Execute();
         A.Log("InterPosition_After TrackID=" + TrackID);
-        var bar = Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Quendrix.Game.Core.Menu>()?.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelController>();
+        var bar = WomEngine.Current?.Get<Menu>()?.GetController<BonusLevelController>();
         ShowInnterstitial(TrackID == TrackId.Inter_Debreifing_After && bar is not { IsProgressFull: true });
     }
 }
