@@ -93,7 +93,7 @@ public class LayeringTests(ITestOutputHelper output)
 
         var unlisted = edges.Where(e => !published.Contains(Outer(e.To).Name) && !KnownDebts.ContainsKey(e.Key)).Select(e => e.Key).Distinct().Order().ToList();
         foreach (var e in unlisted) output.WriteLine(e);
-        Assert.True(unlisted.Count == 0, "upward references outside the published interfaces:\n" + string.Join("\n", unlisted));
+        Assert.True(unlisted.Count == 0, "upward references outside the published interfaces (publish the type below only if its area offers it to the others; else move it down, or let the lower area own an interface or event):\n" + string.Join("\n", unlisted));
 
         var keys = edges.Select(e => e.Key).ToHashSet();
         var paid = KnownDebts.Keys.Where(k => !keys.Contains(k)).ToList();
