@@ -112,6 +112,9 @@ public class GameHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         World.Shutdown();
+        // The clock is process-wide: what runs after this host (another run, the next test) starts from a fresh one,
+        // not from a time scale a run was stopped at.
+        Time.Reset();
         if (Current == this) Current = null;
         GC.SuppressFinalize(this);
     }

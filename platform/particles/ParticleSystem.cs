@@ -54,7 +54,7 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleStopAction StopAction = ParticleStopAction.None;
 
-    /// <summary>Seed of the random draws; 0 draws a new seed on each play.</summary>
+    /// <summary>Seed of the random draws; 0 takes the world's next seed on each play.</summary>
     public int RandomSeed;
 
     // ---- emission ----
@@ -132,7 +132,7 @@ public sealed class ParticleSystem : Behaviour
     private Color[] _color = new Color[16];
     private int _count;
 
-    private Random _rng = new();
+    private Random _rng = new(1);
     private bool _playing, _emitting, _paused, _needsStart;
     private float _delayLeft;
     private double _loopTime;
@@ -324,7 +324,7 @@ public sealed class ParticleSystem : Behaviour
     private void Begin(Matrix4x4 emitter)
     {
         _needsStart = false;
-        _rng = RandomSeed != 0 ? new Random(RandomSeed) : new Random();
+        _rng = new Random(RandomSeed != 0 ? RandomSeed : World.Current.NextSeed());
         _delayLeft = MathF.Max(0f, StartDelay.Draw(_rng));
         _loopTime = 0d;
         _loopFresh = true;

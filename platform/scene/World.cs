@@ -42,6 +42,18 @@ public sealed class World
 
     internal RoutineScheduler Scheduler { get; } = new();
 
+    /// <summary>The first seed of <see cref="NextSeed"/> in every new world.</summary>
+    public const int DefaultSeed = 20261227;
+
+    private readonly Random _seeds = new(DefaultSeed);
+
+    /// <summary>
+    /// A seed for a random sequence of the world's own (a particle effect without a seed of its own): a fixed series
+    /// per world, so a run replayed from the same inputs, as the tests and the bots play, comes out the same whatever
+    /// ran before it in the process.
+    /// </summary>
+    public int NextSeed() => _seeds.Next(1, int.MaxValue);
+
     public Scene ActiveScene { get; private set; }
 
     /// <summary>The scene of objects kept across scene loads.</summary>

@@ -92,6 +92,8 @@ public class SlowMoController : EventDispatcher
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        // A kill cam that goes with its object in mid-flight gives the game back its speed: nothing else would.
+        if (_isActive) Time.TimeScale = _gameTimeScale;
         if (GetI == this) GetI = null;
     }
 

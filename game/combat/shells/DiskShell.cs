@@ -98,6 +98,9 @@ public class DiskShell : BaseShell
     {
         if (!IsFlying || _isDestroyed || !other.IsAlive()) return;
         if (other.CompareTag("TriggerFire")) return;
+        // Two of the player's disks that meet in the air fly on through each other: a disk stuck in the other would
+        // make each the other's child (the second to stick would be parented under its own descendant).
+        if (other.GetComponentInParent<DiskShell>() != null) return;
         if (other.CompareTag("SafeArea"))
         {
             _isDestroyed = true;

@@ -157,6 +157,34 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void EffectsWithoutASeedOfTheirOwnPlayTheSameInEveryNewWorldAndDifferFromEachOther()
+    {
+        Vector3[][] Run()
+        {
+            using var host = Host();
+            var effects = new[] { Quiet("a"), Quiet("b") };
+            foreach (var ps in effects)
+            {
+                ps.RandomSeed = 0;
+                ps.RateOverTime = 20f;
+                ps.StartSpeed = new MinMaxFloat(1f, 3f);
+                ps.Shape.Type = ParticleShapeType.Box;
+                ps.Shape.BoxSize = Vector3.One;
+                ps.Play();
+            }
+            host.StepSeconds(0.5f);
+            return effects.Select(e => e.Positions.Take(e.ParticleCount).ToArray()).ToArray();
+        }
+
+        var first = Run();
+        var again = Run();
+        Assert.True(first[0].Length > 3);
+        Assert.Equal(first[0], again[0]);
+        Assert.Equal(first[1], again[1]);
+        Assert.NotEqual(first[0], first[1]);
+    }
+
+    [Fact]
     public void GravitySpeedAndDirectionMoveParticles()
     {
         using var host = Host();

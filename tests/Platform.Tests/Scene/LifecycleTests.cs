@@ -150,6 +150,9 @@ public class LifecycleTests
         Timing.Time.TimeScale = 0f;
         host.StepSeconds(1f);
         Assert.Equal(0, Take().Count(x => x == "r.FixedUpdate"));
+        // A host that ends with the game stopped does not hand the stop on to whatever runs next in the process.
+        host.Dispose();
+        Assert.Equal(1f, Timing.Time.TimeScale);
     }
 
     [Fact]

@@ -127,6 +127,23 @@ public sealed class KillcamTests : IDisposable
     }
 
     [Fact]
+    public void AKillCamDestroyedWhileTheGameStandsStillGivesTheGameItsSpeedBack()
+    {
+        RigScene.Build();
+        var cam = Controller();
+        var (robot, part) = Robot();
+        var arrow = Arrow(2, "A");
+        _host.StepFrames(2);
+        cam.StartSDf(robot, part, arrow.Transform);
+        _host.StepSeconds(0.15f);
+        Assert.Equal(0f, Time.TimeScale);
+
+        Objects.Destroy(cam.SceneObject);
+        _host.Step();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void GuardsHoldTheKillCamBack()
     {
         RigScene.Build();

@@ -174,4 +174,26 @@ public class SawThrowerTests
         Assert.False(loaded.SceneObject.IsAlive);
         Assert.StartsWith("SawDisk_1", w.Weapon.CurrentDisk!.SceneObject.Name);
     }
+
+    [Fact]
+    public void TwoDisksThatMeetInFlightFlyOnThroughEachOtherAndStickInTheWall()
+    {
+        using var log = new Quendrix.Game.Tests.Framework.LogCapture();
+        using var w = Thrower();
+        var wall = w.Box(new Vector3(0f, 0f, 6f), aBody: false, aSize: 2f, aName: "Wall");
+        var first = w.Weapon.CurrentDisk!;
+        w.Tap(SliceRig.Centre);
+        StepFixed(w, 8);
+        var second = w.Weapon.CurrentDisk!;
+        w.Tap(SliceRig.Centre);
+        StepFixed(w, 8);
+        // The later throw catches up with the first: both blades overlap, each past its launch grace.
+        second.Transform.Position = first.Transform.Position;
+        StepFixed(w, 2);
+        Assert.True(first.IsFlying && second.IsFlying);
+        Assert.False(first.Transform.IsChildOf(second.Transform) || second.Transform.IsChildOf(first.Transform));
+
+        Assert.True(w.Host.StepUntil(() => first.Transform.Parent == wall.Transform && second.Transform.Parent == wall.Transform, 240));
+        Assert.Empty(log.Errors);
+    }
 }
