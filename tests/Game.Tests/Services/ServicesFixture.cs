@@ -11,6 +11,8 @@ namespace Quendrix.Game.Tests.Services;
 public abstract class ServicesFixture : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "quendrix-game-services-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataBefore = Application.DataPath;
+    private readonly string _stateBefore = Application.StatePath;
 
     protected ServicesFixture()
     {
@@ -25,8 +27,8 @@ public abstract class ServicesFixture : IDisposable
     {
         ResetServices();
         WomInject.SetInjector(null);
-        Application.DataPath = null!;
-        Application.StatePath = null!;
+        Application.DataPath = _dataBefore;
+        Application.StatePath = _stateBefore;
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
