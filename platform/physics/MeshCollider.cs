@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Jitter2.LinearMath;
 using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Rendering;
@@ -64,18 +63,6 @@ public sealed class MeshCollider : Collider
         return hull;
     }
 
-    /// <summary>The mesh of a mesh filter on the same object (found by its property, so physics needs no renderer).</summary>
-    private Mesh? FilterMesh()
-    {
-        foreach (var c in SceneObject.Components)
-        {
-            if (c.GetType().Name != "MeshFilter") continue;
-            foreach (var name in new[] { "SharedMesh", "Mesh" })
-            {
-                var p = c.GetType().GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
-                if (p?.PropertyType == typeof(Mesh) && p.GetValue(c) is Mesh m) return m;
-            }
-        }
-        return null;
-    }
+    /// <summary>The mesh of the object's mesh source (its mesh filter), read as assigned so no copy is made.</summary>
+    private Mesh? FilterMesh() => GetComponent<IMeshSource>()?.SharedMesh;
 }

@@ -8,7 +8,7 @@ namespace Quendrix.Platform.Rendering;
 /// <see cref="Mesh"/> first gives this filter its own copy, so editing it touches only this object.
 /// When no filter shows a mesh any more, its GPU copy is freed.
 /// </summary>
-public sealed class MeshFilter : Component
+public sealed class MeshFilter : Component, IMeshSource
 {
     [Serialized] private Mesh? _sharedMesh;
 

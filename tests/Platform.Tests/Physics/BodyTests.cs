@@ -162,6 +162,24 @@ public class BodyTests
     }
 
     [Fact]
+    public void AMeshColliderWithoutAMeshTakesItsObjectsFilterMeshWithoutCopyingIt()
+    {
+        using var host = new HeadlessHost();
+        var piece = new SceneObject("piece");
+        var mesh = new Quendrix.Platform.Rendering.Mesh
+        {
+            Vertices = Enumerable.Range(0, 8).Select(i => new Vector3(i & 1, (i >> 1) & 1, (i >> 2) & 1) + new Vector3(1.5f, -0.5f, -0.5f)).ToArray(),
+        };
+        var filter = piece.AddComponent<Quendrix.Platform.Rendering.MeshFilter>();
+        filter.SharedMesh = mesh;
+        piece.AddComponent<MeshCollider>();
+        var rb = piece.AddComponent<Rigidbody>();
+
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 0), rb.WorldCenterOfMass) < 1e-3f, rb.WorldCenterOfMass.ToString());
+        Assert.Same(mesh, filter.SharedMesh);
+    }
+
+    [Fact]
     public void ACrumbFarFromItsBodysCentreOfMassNeitherThrowsNorSpoilsTheBody()
     {
         // A crumb a fraction of a millimetre across on a body whose mass sits metres away: placed
