@@ -4,6 +4,7 @@ using Quendrix.Game.Core.Ui;
 using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
+using Quendrix.Game.Services.Ads;
 using Quendrix.Game.World.Levels;
 
 namespace Quendrix.Game.Services.Remote.Decisions;
@@ -46,10 +47,8 @@ public class BasePopUpDecision : Decision
             if (pick.Id == RemoteGonfigId.PopUp_weapon)
             {
                 ClassSharePrefs.IsLastFeaturedPresent_Weapon = 1;
-                // Lands here with the try-weapon offer: WeaponPresentController.SetAdsSettings(
-                // isNeedInterAfterPopUp, OnPromoWeaponStartGame, PromoWeapon_gameStart, true), whose close
-                // sets IsTestGunShowedInPromo and IsTestGunActivatedFromPromo and loads; Show().
-                LoadLevel();
+                PromoOffers.ShowWeapon(isNeedInterAfterPopUp, InterstitialPlacementID.OnPromoWeaponStartGame, RewardPlacementId.PromoWeapon_gameStart,
+                    LevelsManager ?? World.Levels.LevelsManager.GetI, LoadLevel);
                 return;
             }
         }

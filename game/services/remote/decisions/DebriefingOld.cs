@@ -42,10 +42,8 @@ public class DebriefingOld : BaseDebriefingDecision
             if (pick.Id == RemoteGonfigId.Promo_weapon)
             {
                 ClassSharePrefs.IsLastFeaturedPresent_Weapon = 1;
-                // Lands here with the try-weapon offer: WeaponPresentController.SetAdsSettings(false,
-                // OnPromoWeaponEndLevel, PromoWeapon_levelEnd, true), whose close sets
-                // IsTestGunShowedInPromo and IsTestGunActivatedFromPromo and calls NextLevel; Show().
-                levels?.NextLevel();
+                PromoOffers.ShowWeapon(false, InterstitialPlacementID.OnPromoWeaponEndLevel, RewardPlacementId.PromoWeapon_levelEnd,
+                    levels, () => levels?.NextLevel());
                 return;
             }
         }

@@ -2,6 +2,7 @@ using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Screens.LevelEnd;
+using Quendrix.Game.Services.Ads;
 using Quendrix.Game.World.Levels;
 using Quendrix.Game.World.Stages;
 
@@ -31,11 +32,7 @@ public class DebriefingOldWeaponBonus10 : BaseDebriefingDecision
             else levels?.NextLevel();
             return;
         }
-        // Lands here with the try-weapon offer: WeaponPresentController.SetAdsSettings(false,
-        // OnPromoWeaponEndLevel, PromoWeapon_levelEnd, true), whose close saves the weapon flag, sets
-        // IsTestGunShowedInPromo and IsTestGunActivatedFromPromo and calls NextLevel; Show().
-        ClassSharePrefs.IsLastFeaturedPresent_Weapon = 1;
-        LevelsManager.IsTestGunShowedInPromo = true;
-        levels?.NextLevel();
+        PromoOffers.ShowWeapon(false, InterstitialPlacementID.OnPromoWeaponEndLevel, RewardPlacementId.PromoWeapon_levelEnd,
+            levels, () => levels?.NextLevel(), () => ClassSharePrefs.IsLastFeaturedPresent_Weapon = 1);
     }
 }

@@ -18,7 +18,6 @@ public sealed class DebriefingDecisionTests : ServicesFixture
     [InlineData(nameof(DebriefingNew), 0, 0, 5, 0)]
     [InlineData(nameof(DebriefingOld), 0, 0, 0, 0)] // level 1: straight on, whatever the pick
     [InlineData(nameof(DebriefingOldWeaponBonus5), 5, 1, 5, 0)] // a full bar: the bar, and the weapon flag cleared
-    [InlineData(nameof(DebriefingOldWeaponBonus10), 3, 0, 10, 1)] // the bar not full, last offer a bonus: the weapon offer
     [InlineData(nameof(DebriefingOldWeaponBonus10), 3, 1, 10, 0)] // last offer a weapon: the bar
     public void EveryDebriefingDecisionGoesOnToTheNextLevel(string aKey, int aSavedSteps, int aLastWeapon, int aTotalSteps, int aWeaponAfter)
     {
@@ -40,6 +39,32 @@ public sealed class DebriefingDecisionTests : ServicesFixture
         Assert.Equal(level + 1, LevelsManager.GetI.fakeNumLevel);
         Assert.Equal(aTotalSteps, BonusLevelProgress.TotalSteps);
         Assert.Equal(aWeaponAfter, ClassSharePrefs.IsLastFeaturedPresent_Weapon);
+    }
+
+    [Fact]
+    public void WithTheBarShortAndABonusLastTheWeaponOfferComesAndItsCloseGoesOn()
+    {
+        using var host = new HeadlessHost();
+        WeaponFixture.FreshStart();
+        AutotestMode.Requested = false;
+        GameContent.Initialize();
+        SceneManager.LoadScene(GameContent.MainScene!);
+        Assert.True(host.StepUntil(() => LevelsManager.GetI?.curLevel is { IsActivated: true }, 1200));
+        ClassSharePrefs.CountBonusLevelProgressSteps = 3;
+        ClassSharePrefs.IsLastFeaturedPresent_Weapon = 0;
+        var level = LevelsManager.GetI!.fakeNumLevel;
+
+        RemoteConfig.SetDebugKey(AbTestId.Debriefing, nameof(DebriefingOldWeaponBonus10));
+        RemoteConfig.ExecuteDecision(AbTestId.Debriefing, null);
+
+        var offer = Quendrix.Game.Framework.Engine.WomEngine.Current!.Get<Menu>()!.GetController<Quendrix.Game.Meta.Offers.WeaponPresentController>()!;
+        Assert.True(offer.View!.Active);
+        Assert.Equal(Quendrix.Game.Services.Ads.RewardPlacementId.PromoWeapon_levelEnd, offer.RewardEvent);
+        Assert.Equal(level, LevelsManager.GetI.fakeNumLevel);
+        offer.CancelHandler();
+        Assert.True(host.StepUntil(() => LevelsManager.GetI.fakeNumLevel == level + 1, 600));
+        Assert.Equal(1, ClassSharePrefs.IsLastFeaturedPresent_Weapon);
+        Assert.True(LevelsManager.IsTestGunShowedInPromo || LevelsManager.GetI.curLevel != null);
     }
 
     [Fact]

@@ -112,15 +112,28 @@ public sealed class RemoteValuesFlowTests : ServicesFixture
     [InlineData("PopUpShowInterTrue", true)]
     public void EachStartPopupVariantReachesItsDecisionAndTheLevelStarts(string aVariant, bool aOffers)
     {
-        var path = WriteConfig("{ \"delaySeconds\": 0.5, \"values\": { \"PopUp_level\": \"0\" }, \"abTests\": { \"PopUp\": { \"force\": \"" + aVariant + "\" } } }");
+        // Only the weapon offer can be drawn, so an offering variant opens it.
+        var path = WriteConfig("{ \"delaySeconds\": 0.5, \"values\": { \"PopUp_level\": \"0\", \"PopUp_bonus\": \"0\", \"PopUp_weapon\": \"1\" }, " +
+                               "\"abTests\": { \"PopUp\": { \"force\": \"" + aVariant + "\" } } }");
         try
         {
             using var host = StartMainScene(path);
-            Assert.True(host.StepUntil(() => LevelsManager.GetI?.curLevel is { IsActivated: true }, 1200));
+            Quendrix.Game.Meta.Offers.WeaponPresentController? Offer() =>
+                Quendrix.Game.Framework.Engine.WomEngine.Current?.Get<Menu>()?.GetController<Quendrix.Game.Meta.Offers.WeaponPresentController>();
+            Assert.True(host.StepUntil(() => host.LogEntries.Any(e => e.Message == "Game Start"), 60)); // this run's screens exist
+            var offer = Offer()!;
+            var opened = host.StepUntil(() => offer.View is { Active: true } || LevelsManager.GetI?.curLevel is { IsActivated: true }, 1200);
+            Assert.True(opened);
+            Assert.Equal(aOffers, offer.View!.Active);
             var decision = Assert.IsAssignableFrom<Quendrix.Game.Services.Remote.Decisions.BasePopUpDecision>(RemoteConfig.GetDecision(AbTestId.PopUp));
             Assert.Equal(aVariant, decision.Name);
-            // An offering variant picked one of the two offers by weight; the hiding one picked none.
-            Assert.Equal(aOffers, decision.LastPick != RemoteGonfigId.None);
+            Assert.Equal(aOffers ? RemoteGonfigId.PopUp_weapon : RemoteGonfigId.None, decision.LastPick);
+            if (aOffers)
+            {
+                Assert.Equal(1, ClassSharePrefs.IsLastFeaturedPresent_Weapon);
+                offer.CancelHandler(); // the player declines: the level loads
+            }
+            Assert.True(host.StepUntil(() => LevelsManager.GetI?.curLevel is { IsActivated: true }, 1200));
             Assert.Equal(aVariant == "PopUpShowInterFalse", host.LogEntries.Any(e => e.Message == "PopUpShowInterFalse"));
         }
         finally
