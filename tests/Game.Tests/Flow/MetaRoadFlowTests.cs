@@ -120,10 +120,12 @@ public sealed class MetaRoadFlowTests
         Assert.True(scene.ReadFile().HasKey("PREF_CHEST_ROOM_VISITED"));
         Assert.True(ClassSharePrefs.IsChestRoomVisited);
         room.View.btnNoThanks!.OnClick();
-        // After a win the end-of-level rule may offer the bonus level; the player declines it.
+        // After a win the Debriefing test may offer the bonus level or a weapon to try; the player declines.
         var offer = scene.Controller<Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController>();
-        scene.StepUntil(() => offer.IsVisible || LevelsManager.GetI!.nameScenesLevel == "Level_03", 30f);
+        var weaponOffer = scene.Controller<Quendrix.Game.Meta.Offers.WeaponPresentController>();
+        scene.StepUntil(() => offer.IsVisible || weaponOffer.View is { Active: true } || LevelsManager.GetI!.nameScenesLevel == "Level_03", 30f);
         if (offer.IsVisible) offer.CancelHandler();
+        if (weaponOffer.View is { Active: true }) weaponOffer.CancelHandler();
         scene.StepUntil(() => LevelsManager.GetI!.nameScenesLevel == "Level_03", 30f);
         Assert.Equal("Level_03", LevelsManager.GetI!.nameScenesLevel);
         // The coin prizes came in once, on top of the second win's reward.
