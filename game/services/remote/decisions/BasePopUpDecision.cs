@@ -38,10 +38,7 @@ public class BasePopUpDecision : Decision
             if (pick.Id == RemoteGonfigId.PopUp_bonus)
             {
                 ClassSharePrefs.IsLastFeaturedPresent_Weapon = 0;
-                // Lands here with the bonus-level offer: BonusLevelPresentController.SetAdsSettings(
-                // isNeedInterAfterPopUp, OnPromoBonusStartGame, PromoBonus_gameStart, true),
-                // OnClose(LoadLevel), Show(). Until then the level loads at once.
-                LoadLevel();
+                PromoOffers.ShowBonus(isNeedInterAfterPopUp, InterstitialPlacementID.OnPromoBonusStartGame, RewardPlacementId.PromoBonus_gameStart, LoadLevel);
                 return;
             }
             if (pick.Id == RemoteGonfigId.PopUp_weapon)

@@ -28,15 +28,7 @@ public class DebriefingOld : BaseDebriefingDecision
             if (pick.Id == RemoteGonfigId.Promo_bonus)
             {
                 ClassSharePrefs.IsLastFeaturedPresent_Weapon = 0;
-                var offer = WomEngine.Current?.Get<Menu>()?.GetController<BonusLevelPresentController>();
-                if (offer == null)
-                {
-                    levels?.NextLevel();
-                    return;
-                }
-                offer.SetAdsSettings(false, InterstitialPlacementID.OnPromoBonusEndLevel,
-                    RewardPlacementId.PromoBonus_levelEnd, true)
-                    .OnClose(() => levels?.NextLevel()).Show();
+                PromoOffers.ShowBonus(false, InterstitialPlacementID.OnPromoBonusEndLevel, RewardPlacementId.PromoBonus_levelEnd, () => levels?.NextLevel());
                 return;
             }
             if (pick.Id == RemoteGonfigId.Promo_weapon)
