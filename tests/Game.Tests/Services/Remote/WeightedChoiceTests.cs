@@ -76,11 +76,15 @@ public sealed class WeightedChoiceTests : ServicesFixture
         _host.StepFrames(2);
         w.UpdateConfigData();
         Assert.True(w.AllSameValue);
+        var seeded = new Random(7); // the bag draws through the game's random source
+        var source = Quendrix.Game.Framework.Utils.WomRandom.Source;
+        Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
         var picks = Enumerable.Range(0, 30).Select(_ => w.GetRandomItemWeight().Id).ToArray();
         Assert.Equal(3, picks.Take(3).Distinct().Count());
         for (var i = 1; i < picks.Length; i++) Assert.NotEqual(picks[i - 1], picks[i]);
         Assert.All(picks.GroupBy(p => p), g => Assert.InRange(g.Count(), 7, 13)); // even, not always the first
         Assert.All(w.ArrItemWeightId, i => Assert.Equal(aWeight, i.Value));
+        Quendrix.Game.Framework.Utils.WomRandom.Source = source;
     }
 
     [Fact]
