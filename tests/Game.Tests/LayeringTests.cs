@@ -33,7 +33,9 @@ public class LayeringTests(ITestOutputHelper output)
             "DailyBonusNeedShowConfig", "GameConditions", "InterstitialShowController", "NextDayCommand",
             "NotifyManager", "PopUpLevelController", "RemoteConfig", "RemoteConfigValues", "RemoteGonfigId",
             "RewardPlacementId", "RewardStatController", "SolverSystem", "StatsWrapper", "TrackId", "VibroManager",
-            "WeightSystemController"
+            "WeightSystemController",
+            // Carried by the signatures above: a remote decision is handed out whole, a rewarded ad calls back.
+            "Decision", "RewardedDelegate"
         ],
         ["Screens"] =
         [
@@ -56,11 +58,6 @@ public class LayeringTests(ITestOutputHelper output)
     {
         ["Quendrix.Game.Combat.Killcam.SlowMoController -> Quendrix.Game.World.Actors.RobotPartFalling"] = "the kill cam counts falling robot pieces near the last kill to decide whether to play",
         ["Quendrix.Game.Combat.Killcam.SlowMoController -> Quendrix.Game.World.Obstacles.boxLevelObject"] = "the kill cam skips kills next to a level box",
-        ["Quendrix.Game.Combat.Player.JumpSystem -> Quendrix.Game.World.Levels.DataCamLocation"] = "stand-point data sits with the levels though only the player rig reads it",
-        ["Quendrix.Game.Combat.Player.Player -> Quendrix.Game.World.Levels.DataCamLocation"] = "stand-point data sits with the levels though only the player rig reads it",
-        ["Quendrix.Game.Combat.Player.Player -> Quendrix.Game.World.Levels.LookAroundSystem"] = "the player starts the stand point's look-around",
-        ["Quendrix.Game.Combat.Player.Player -> Quendrix.Game.World.Levels.WaitChageLocation"] = "the player waits on the stand point's change-location trigger",
-        ["Quendrix.Game.Combat.Player.Player -> Quendrix.Game.World.Levels.WaitPlayerComesToLocation"] = "the player tells the stand point that he has arrived",
         ["Quendrix.Game.Combat.Receivers.Blast -> Quendrix.Game.World.Actors.RobotsPart"] = "a blast pushes robot parts harder than other bodies",
         ["Quendrix.Game.Combat.Receivers.BodyPartFireReceivable -> Quendrix.Game.World.Actors.MovingRobot"] = "a burning body part makes its robot run",
         ["Quendrix.Game.Combat.Receivers.BodyPartFireReceivable -> Quendrix.Game.World.Actors.Robot"] = "a burning body part kills its robot",
@@ -76,13 +73,8 @@ public class LayeringTests(ITestOutputHelper output)
         ["Quendrix.Game.Combat.Targets.SpikesObstacleAim -> Quendrix.Game.World.Obstacles.Spike"] = "the spikes target is a level obstacle kept with the targets",
         ["Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController -> Quendrix.Game.Meta.Offers.WeaponPresentView"] = "the bonus-level offer shows itself on the weapon offer's view",
         ["Quendrix.Game.Core.Distributor -> Quendrix.Game.World.Levels.LevelsPack"] = "the start-up presets holder carries the bonus level pack",
-        ["Quendrix.Game.Core.Motion.DoCoinsSalute -> Quendrix.Game.World.Stages.Money"] = "the coin burst of chests spawns level coins but sits in core",
         ["Quendrix.Game.Services.Console.UIDailyBonusesCommand -> Quendrix.Game.Meta.DailyBonus.DailyBonusesDB"] = "the developer console edits the calendar's saved days",
         ["Quendrix.Game.Services.Console.UIDailyBonusesCommand -> Quendrix.Game.Meta.DailyBonus.DailyBonusesModel"] = "the developer console edits the calendar's saved days",
-        ["Quendrix.Game.World.Levels.LevelsManager -> Quendrix.Game.Screens.Hud.InGameView"] = "the level loop hides the restart button on the HUD's view",
-        ["Quendrix.Game.World.Levels.LevelsManager -> Quendrix.Game.Services.Remote.Decision"] = "the level loop reads a remote A/B decision's type",
-        ["Quendrix.Game.World.Minigames.MiniGame_Scale -> Quendrix.Game.Services.Ads.RewardedDelegate"] = "the callback type of a rewarded ad",
-        ["Quendrix.Game.World.Portals.LevelsPortal -> Quendrix.Game.Services.Ads.RewardedDelegate"] = "the callback type of a rewarded ad",
     };
 
     [Fact]

@@ -1,6 +1,7 @@
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.World.Levels;
 

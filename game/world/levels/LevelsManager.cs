@@ -94,7 +94,7 @@ public partial class LevelsManager : EventDispatcher
 
     /// <summary>A level chest opens: a restart now would take the prize back, so its button fades out.</summary>
     private void ChestStartOpen(SceneObject? aChest) =>
-        WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.View?.ShowRestartButton(false);
+        WomEngine.Current?.Get<Menu>()?.GetController<InGameController>()?.ShowRestartButton(false);
 
     protected override void OnDestroy()
     {

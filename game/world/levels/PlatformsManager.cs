@@ -2,6 +2,7 @@ using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
+using Quendrix.Game.Combat.Player;
 using PlayerRig = Quendrix.Game.Combat.Player.Player;
 
 namespace Quendrix.Game.World.Levels;

@@ -6,6 +6,7 @@ using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Tweens;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.World.Stages;
 

@@ -9,6 +9,7 @@ using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
 using Quendrix.Platform.Tweens;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.Tests.World.Levels;
 

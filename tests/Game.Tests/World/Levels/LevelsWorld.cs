@@ -8,6 +8,7 @@ using Quendrix.Platform.Resources;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Scenes;
 using Quendrix.Platform.Storage;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.Tests.World.Levels;
 

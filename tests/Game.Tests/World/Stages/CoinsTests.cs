@@ -8,6 +8,7 @@ using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
 using Quendrix.Platform.Ui;
+using Quendrix.Game.World.Bonus;
 
 namespace Quendrix.Game.Tests.World.Stages;
 

@@ -1,6 +1,6 @@
 using Quendrix.Platform.Scene;
 
-namespace Quendrix.Game.World.Levels;
+namespace Quendrix.Game.Combat.Player;
 
 /// <summary>
 /// The travel data of a stand point: how the player rig gets there and the shape of that move. A

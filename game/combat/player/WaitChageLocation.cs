@@ -3,9 +3,8 @@ using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.Routines;
 using Quendrix.Platform.Scene;
 
-namespace Quendrix.Game.World.Levels;
+namespace Quendrix.Game.Combat.Player;
 
-using Player = Quendrix.Game.Combat.Player.Player;
 
 /// <summary>
 /// Holds moves of the player rig back while the rig's <see cref="Player.IsLockChangeLocation"/> is set

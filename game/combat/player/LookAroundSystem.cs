@@ -2,7 +2,7 @@ using System.Numerics;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Tweens;
 
-namespace Quendrix.Game.World.Levels;
+namespace Quendrix.Game.Combat.Player;
 
 /// <summary>
 /// A look right, left and back of a transform (the player rig before some jumps): three turns of its

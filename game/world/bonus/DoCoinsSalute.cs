@@ -3,7 +3,7 @@ using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Scene;
 
-namespace Quendrix.Game.Core.Motion;
+namespace Quendrix.Game.World.Bonus;
 
 /// <summary>Throws a burst of coins from its own place, with a sound; the burst is used up by one call.</summary>
 public class DoCoinsSalute : Behaviour

@@ -1,6 +1,6 @@
 using Quendrix.Platform.Scene;
 
-namespace Quendrix.Game.World.Levels;
+namespace Quendrix.Game.Combat.Player;
 
 /// <summary>
 /// A component without behaviour of its own. The player rig hosts its arrival delays on one, so that
