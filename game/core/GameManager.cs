@@ -50,7 +50,7 @@ public class GameManager : Behaviour
         Application.SleepTimeout = -1;
         Application.TargetFrameRate = 60;
         ClassButtonSound.Init();
-        // Lands here: ButtonVibro.Init() (the saved vibration switch).
+        Quendrix.Game.Core.Ui.Legacy.ButtonVibro.Init();
         // The level loop starts 5 seconds of scaled time later.
         if (levelsManager != null) ClassDelay.DelaySecondCallBack(this, 5f, levelsManager.activate, false);
     }

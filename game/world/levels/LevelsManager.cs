@@ -234,6 +234,7 @@ public partial class LevelsManager : EventDispatcher
         TutorealShow(false);
         Transition?.ImmediatelyShow(true, 1f);
         PlayerRig.GetI?.SetOnReset();
+        Quendrix.Game.Core.Ui.Legacy.ButtonSettings.IsPointerDown = false;
 
         isLevelPlaing = false;
         SetEffect(winEffect, false);
