@@ -69,8 +69,6 @@ public class LayeringTests(ITestOutputHelper output)
         ["Quendrix.Game.Combat.Shells.DiskShell -> Quendrix.Game.World.Actors.RobotsPart"] = "the saw disk waits longer before cutting a robot part",
         ["Quendrix.Game.Combat.Slicer.MouseSplit -> Quendrix.Game.World.Actors.RobotsPart"] = "the laser's trail runs slower over a robot",
         ["Quendrix.Game.Combat.Slicing.PartAxis -> Quendrix.Game.World.Actors.RobotsPart"] = "a cut axis keeps the robot parts hanging on it",
-        ["Quendrix.Game.Combat.Targets.ObstacleAim -> Quendrix.Game.World.Helpers.OnTriggerUnstateTagTester"] = "an obstacle target listens to a trigger helper of the level",
-        ["Quendrix.Game.Combat.Targets.SpikesObstacleAim -> Quendrix.Game.World.Obstacles.Spike"] = "the spikes target is a level obstacle kept with the targets",
         ["Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController -> Quendrix.Game.Meta.Offers.WeaponPresentView"] = "the bonus-level offer shows itself on the weapon offer's view",
         ["Quendrix.Game.Core.Distributor -> Quendrix.Game.World.Levels.LevelsPack"] = "the start-up presets holder carries the bonus level pack",
         ["Quendrix.Game.Services.Console.UIDailyBonusesCommand -> Quendrix.Game.Meta.DailyBonus.DailyBonusesDB"] = "the developer console edits the calendar's saved days",

@@ -1,3 +1,4 @@
+using Quendrix.Game.World.Obstacles;
 using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Targets;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Game.World.Obstacles;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Core;

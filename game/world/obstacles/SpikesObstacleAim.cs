@@ -1,7 +1,7 @@
-using Quendrix.Game.World.Obstacles;
+using Quendrix.Game.Combat.Targets;
 using Quendrix.Platform.Scene;
 
-namespace Quendrix.Game.Combat.Targets;
+namespace Quendrix.Game.World.Obstacles;
 
 /// <summary>A group of spikes counted as one target: it dies once every spike under it has been cut.</summary>
 public class SpikesObstacleAim : ObjectAim

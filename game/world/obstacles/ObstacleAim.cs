@@ -1,8 +1,9 @@
+using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Core;
 using Quendrix.Game.World.Helpers;
 using Quendrix.Platform.Scene;
 
-namespace Quendrix.Game.Combat.Targets;
+namespace Quendrix.Game.World.Obstacles;
 
 /// <summary>
 /// A target won by clearing a place: its probe watches for a tagged object inside its trigger, and the
