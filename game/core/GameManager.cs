@@ -1,4 +1,5 @@
 using Quendrix.Game.Core.Audio;
+using Quendrix.Game.Core.Ui.Legacy;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.Services.Remote;
 using Quendrix.Game.World.Levels;
@@ -50,7 +51,7 @@ public class GameManager : Behaviour
         Application.SleepTimeout = -1;
         Application.TargetFrameRate = 60;
         ClassButtonSound.Init();
-        Quendrix.Game.Core.Ui.Legacy.ButtonVibro.Init();
+        ButtonVibro.Init();
         // The level loop starts 5 seconds of scaled time later.
         if (levelsManager != null) ClassDelay.DelaySecondCallBack(this, 5f, levelsManager.activate, false);
     }
