@@ -167,7 +167,9 @@ internal sealed partial class PhysicsWorld
         var forB = pair.ForB;
         forA.Set(pair.B, pair.VelocityB - pair.VelocityA, Vector3.Zero);
         forB.Set(pair.A, pair.VelocityA - pair.VelocityB, Vector3.Zero);
-        if (withContacts && pair.Arbiter is { } arbiter)
+        // A handler earlier in this step may have dropped the contact (an ignored pair, a layer rule): the engine has
+        // then freed its data, and the message goes out without contact points.
+        if (withContacts && pair.Arbiter is { } arbiter && J.GetArbiter(pair.Key.Key1, pair.Key.Key2, out var live) && live == arbiter)
         {
             ref var cd = ref arbiter.Handle.Data;
             if (cd.Key.Equals(pair.Key))

@@ -43,6 +43,39 @@ public class ContactTests
         Assert.Equal(1, groundLog.Count("CollisionExit"));
     }
 
+    private sealed class IgnoreOnEnter : Behaviour
+    {
+        public Collider? A, B;
+        public int Enters;
+
+        private void OnCollisionEnter(Collision _)
+        {
+            Enters++;
+            Quendrix.Platform.Physics.Physics.IgnoreCollision(A!, B!);
+        }
+    }
+
+    [Fact]
+    public void AContactDroppedByAnEarlierHandlerOfTheSameStepIsNotReadAfterwards()
+    {
+        using var host = new HeadlessHost();
+        var ground = Ground();
+        var left = Box("left", new Vector3(-2, 1, 0));
+        var right = Box("right", new Vector3(2, 1, 0));
+        // Whichever box hears of its landing first drops the other's contact with the ground, in the same step.
+        var onLeft = left.SceneObject.AddComponent<IgnoreOnEnter>();
+        onLeft.A = right.GetComponent<Collider>();
+        onLeft.B = ground;
+        var onRight = right.SceneObject.AddComponent<IgnoreOnEnter>();
+        onRight.A = left.GetComponent<Collider>();
+        onRight.B = ground;
+
+        Assert.True(host.StepUntil(() => onLeft.Enters + onRight.Enters > 0, 300));
+        Steps(host, 60);
+        Assert.Empty(host.Errors);
+        Assert.True(left.Transform.Position.Y < 0f || right.Transform.Position.Y < 0f, "a dropped contact held its box up");
+    }
+
     [Fact]
     public void TriggerReportsEnterAndExitOnceEachToBothSides()
     {
