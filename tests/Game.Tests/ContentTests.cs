@@ -32,7 +32,6 @@ public class ContentTests
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
-        Prefs.Use(PreferenceStore.InMemory());
         GameContent.SetRoot(null);
         GameContent.Initialize();
 

@@ -11,20 +11,12 @@ namespace Quendrix.Game.Tests.Flow;
 /// The real main scene with the autotest bots on the levels of robots, drones, rockets and bosses:
 /// each level is played from its start (fixed seed) to its win.
 /// </summary>
-public sealed class ActorLevelsFlowTests : IDisposable
+public sealed class ActorLevelsFlowTests
 {
-    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
-
     public ActorLevelsFlowTests()
     {
         var seeded = new Random(20261227);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
-    }
-
-    public void Dispose()
-    {
-        Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
-        AutotestMode.Requested = false;
     }
 
     private static string Describe(Level aLevel)

@@ -19,9 +19,8 @@ namespace Quendrix.Game.Tests.Flow;
 /// The real main scene with its bots, once per weapon: whatever the player holds, the targets the
 /// first main levels put in front of him can be killed with it, so the levels are won.
 /// </summary>
-public sealed class EveryWeaponWinsTests : IDisposable
+public sealed class EveryWeaponWinsTests
 {
-    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
     private readonly ITestOutputHelper _out;
 
     public EveryWeaponWinsTests(ITestOutputHelper aOut)
@@ -29,12 +28,6 @@ public sealed class EveryWeaponWinsTests : IDisposable
         _out = aOut;
         var seeded = new Random(20261226);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
-    }
-
-    public void Dispose()
-    {
-        Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
-        AutotestMode.Requested = false;
     }
 
     /// <summary>

@@ -19,18 +19,15 @@ namespace Quendrix.Game.Tests.Flow;
 using Platform = Quendrix.Game.World.Stages.Platform;
 
 /// <summary>The real main scene with its level loop: the first level loads, and cuts kill its targets.</summary>
-public sealed class LevelLoopFlowTests : IDisposable
+public sealed class LevelLoopFlowTests
 {
     // The bots draw their lines at random: a fixed seed makes every run play the same game.
-    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
 
     public LevelLoopFlowTests()
     {
         var seeded = new Random(20261226);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
     }
-
-    public void Dispose() => Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
 
     /// <summary>Starts the main scene from the game's content with the laser, and steps until the loop has started Level_01.</summary>
     private static Level StartFirstLevel(HeadlessHost aHost, bool aAutotest)
@@ -65,53 +62,46 @@ public sealed class LevelLoopFlowTests : IDisposable
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
+        var level = StartFirstLevel(host, true);
+        var input = InputManager.Current!;
+        Assert.True(input.IsAutotestMode);
+
+        var stages = level.platformsManager!;
+        var first = stages.curPlatform!;
+        Assert.Same(stages.Transform.GetChild(0).GetComponent<Platform>(), first);
+        var targets = first.getAims();
+        Assert.InRange(targets.Count, 2, 4);
+        Assert.All(targets, t => Assert.IsType<AimDieOnSlice>(t));
+
+        var deaths = new List<SceneObject?>();
+        var stageWon = false;
+        var levelWon = false;
+        var completed = false;
+        void OnDeath(SceneObject? o) => deaths.Add(o);
+        void OnCompleted(SceneObject? o) => completed = true;
+        EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
+        EventDispatcher.AddGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
+        first.AddListener(Platform.EVENT_WIN, _ => stageWon = true);
+        level.AddListener(Level.EVENT_WIN, _ => levelWon = true);
         try
         {
-            var level = StartFirstLevel(host, true);
-            var input = InputManager.Current!;
-            Assert.True(input.IsAutotestMode);
-
-            var stages = level.platformsManager!;
-            var first = stages.curPlatform!;
-            Assert.Same(stages.Transform.GetChild(0).GetComponent<Platform>(), first);
-            var targets = first.getAims();
-            Assert.InRange(targets.Count, 2, 4);
-            Assert.All(targets, t => Assert.IsType<AimDieOnSlice>(t));
-
-            var deaths = new List<SceneObject?>();
-            var stageWon = false;
-            var levelWon = false;
-            var completed = false;
-            void OnDeath(SceneObject? o) => deaths.Add(o);
-            void OnCompleted(SceneObject? o) => completed = true;
-            EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
-            EventDispatcher.AddGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
-            first.AddListener(Platform.EVENT_WIN, _ => stageWon = true);
-            level.AddListener(Level.EVENT_WIN, _ => levelWon = true);
-            try
-            {
-                StepUntil(host, () => stageWon, 20f);
-            }
-            finally
-            {
-                EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
-                EventDispatcher.RemoveGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
-            }
-
-            Assert.True(stageWon, $"stage 0 was not won; {deaths.Count} of {targets.Count} targets died");
-            // Every target of the stage died exactly once, and none of their pieces counted as a target.
-            // (The bot keeps slicing while the player walks on, so a target of the next stage may
-            // already have died too: that one is not the first stage's business.)
-            Assert.All(targets, t => Assert.Equal(1, deaths.Count(d => d == t.SceneObject)));
-            Assert.All(targets, t => Assert.True(t.isDied));
-            Assert.DoesNotContain(Objects.FindObjectsOfType<AimDieOnSlice>(), a => a.isDied);
-            Assert.True(levelWon == completed, "the level's win and the loop's completion disagree");
-            Assert.Empty(log.Errors);
+            StepUntil(host, () => stageWon, 20f);
         }
         finally
         {
-            AutotestMode.Requested = false;
+            EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
+            EventDispatcher.RemoveGlobalListener(LevelsManager.LEVEL_COMPLETED, OnCompleted);
         }
+
+        Assert.True(stageWon, $"stage 0 was not won; {deaths.Count} of {targets.Count} targets died");
+        // Every target of the stage died exactly once, and none of their pieces counted as a target.
+        // (The bot keeps slicing while the player walks on, so a target of the next stage may
+        // already have died too: that one is not the first stage's business.)
+        Assert.All(targets, t => Assert.Equal(1, deaths.Count(d => d == t.SceneObject)));
+        Assert.All(targets, t => Assert.True(t.isDied));
+        Assert.DoesNotContain(Objects.FindObjectsOfType<AimDieOnSlice>(), a => a.isDied);
+        Assert.True(levelWon == completed, "the level's win and the loop's completion disagree");
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
@@ -154,24 +144,17 @@ public sealed class LevelLoopFlowTests : IDisposable
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
-        try
-        {
-            StartFirstLevel(host, true);
-            var screen = Quendrix.Game.Framework.Engine.WomEngine.Current!.Get<Menu>()!
-                .GetController<Quendrix.Game.Screens.Debriefing.LevelCompletedController>()!;
-            StepUntil(host, () => screen.View!.SceneObject.ActiveSelf, 120f);
-            Assert.True(screen.IsVisible, "the debriefing never opened");
-            Assert.Equal(600, screen.TotalReward);
-            StepUntil(host, () => LevelsManager.GetI!.nameScenesLevel == "Level_02", 30f);
-            Assert.Equal("Level_02", LevelsManager.GetI!.nameScenesLevel);
-            // The reward reached the main scene's wallet and was saved.
-            Assert.Equal(600, ClassSharePrefs.Coins);
-            Assert.Equal(600, Quendrix.Game.World.Stages.CoinsSystem.GetI!.totalCoins);
-            Assert.False(screen.IsVisible);
-        }
-        finally
-        {
-            AutotestMode.Requested = false;
-        }
+        StartFirstLevel(host, true);
+        var screen = Quendrix.Game.Framework.Engine.WomEngine.Current!.Get<Menu>()!
+            .GetController<Quendrix.Game.Screens.Debriefing.LevelCompletedController>()!;
+        StepUntil(host, () => screen.View!.SceneObject.ActiveSelf, 120f);
+        Assert.True(screen.IsVisible, "the debriefing never opened");
+        Assert.Equal(600, screen.TotalReward);
+        StepUntil(host, () => LevelsManager.GetI!.nameScenesLevel == "Level_02", 30f);
+        Assert.Equal("Level_02", LevelsManager.GetI!.nameScenesLevel);
+        // The reward reached the main scene's wallet and was saved.
+        Assert.Equal(600, ClassSharePrefs.Coins);
+        Assert.Equal(600, Quendrix.Game.World.Stages.CoinsSystem.GetI!.totalCoins);
+        Assert.False(screen.IsVisible);
     }
 }

@@ -19,9 +19,8 @@ namespace Quendrix.Game.Tests.Flow;
 using Platform = Quendrix.Game.World.Stages.Platform;
 
 /// <summary>The real main scene plays the levels of the world's actors with the autotest bot and a fixed seed.</summary>
-public sealed class LevelWorldFlowTests : IDisposable
+public sealed class LevelWorldFlowTests
 {
-    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
     private readonly ITestOutputHelper _out;
 
     public LevelWorldFlowTests(ITestOutputHelper aOut)
@@ -29,12 +28,6 @@ public sealed class LevelWorldFlowTests : IDisposable
         _out = aOut;
         var seeded = new Random(20261227);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
-    }
-
-    public void Dispose()
-    {
-        Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
-        AutotestMode.Requested = false;
     }
 
     /// <summary>Starts the main scene with the saved level number at the level named <paramref name="aScene"/>.</summary>

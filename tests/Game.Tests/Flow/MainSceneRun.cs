@@ -19,7 +19,6 @@ namespace Quendrix.Game.Tests.Flow;
 /// </summary>
 internal sealed class MainSceneRun : IDisposable
 {
-    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
     private readonly string _folder;
 
     public HeadlessHost Host { get; } = new();
@@ -78,15 +77,12 @@ internal sealed class MainSceneRun : IDisposable
 
     public void Dispose()
     {
-        AutotestMode.Requested = false;
         Host.Dispose();
         // A fresh network for whatever runs next, quick to start as this one was: a test that reads the
         // ad units early must not find one still starting.
         AdNetwork.Current = new AdSimulator(new AdSimulatorSettings { Presentation = AdPresentation.Script, InitSeconds = 0.1f, LoadSeconds = 0.2f }) { ScriptRequested = true };
         // A road forced by a test (a decision key) must not leak into the next run.
         Quendrix.Game.Services.Remote.RemoteConfig.ResetState();
-        Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
-        Prefs.Use(PreferenceStore.InMemory());
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 }

@@ -7,17 +7,13 @@ namespace Quendrix.Game.Tests.Flow;
 /// Long play, shortened: a hundred levels in a row from a fresh save with the bots, every one won,
 /// with no error and no stack trace in the log (the bench plays a thousand and prints the memory).
 /// </summary>
-public sealed class SoakTests : IDisposable
+public sealed class SoakTests
 {
-    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
-
     public SoakTests()
     {
         var seeded = new Random(20261227);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
     }
-
-    public void Dispose() => Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
 
     [Fact]
     public void TheBotsWinAHundredLevelsInARowWithoutAnError()

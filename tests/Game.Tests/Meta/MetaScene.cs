@@ -17,7 +17,6 @@ namespace Quendrix.Game.Tests.Meta;
 /// </summary>
 internal sealed class MetaScene : IDisposable
 {
-    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
     private readonly string _folder;
 
     public HeadlessHost Host { get; }
@@ -70,11 +69,8 @@ internal sealed class MetaScene : IDisposable
 
     public void Dispose()
     {
-        AutotestMode.Requested = false;
         Host.Dispose();
         Quendrix.Platform.Services.Ads.AdNetwork.Reset();
-        Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
-        Prefs.Use(PreferenceStore.InMemory());
         WeaponDB.cache.Clear();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

@@ -22,7 +22,6 @@ public sealed class MainSceneServicesTests : ServicesFixture
         WeaponFixture.FreshStart();
         Prefs.SetInt("PREF_GUN", (int)WeaponId.Laser);
         GunsController.IndGun = GunsController.GetDefaultGunInd();
-        AutotestMode.Requested = false;
         GameContent.Initialize();
         SceneManager.LoadScene(GameContent.MainScene!);
         for (var i = 0; i < 600 && LevelsManager.GetI?.curLevel is not { IsActivated: true }; i++) host.StepSeconds(0.05f);

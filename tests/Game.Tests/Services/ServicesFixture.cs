@@ -16,7 +16,6 @@ public abstract class ServicesFixture : IDisposable
 
     protected ServicesFixture()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         Application.DataPath = Path.Combine(_root, "data");
         Application.StatePath = Path.Combine(_root, "state");
         GameContent.SetRoot(null);

@@ -42,7 +42,6 @@ internal sealed class InputRig : IDisposable
 
     public void Dispose()
     {
-        AutotestMode.Requested = false;
         Host.Dispose();
     }
 }

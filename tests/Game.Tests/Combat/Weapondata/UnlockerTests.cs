@@ -8,7 +8,6 @@ namespace Quendrix.Game.Tests.Combat.Weapondata;
 public sealed class UnlockerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly Func<float> _random = WomRandom.Source;
 
     private readonly IInjector? _injector = WomInject.Injector;
 
@@ -21,7 +20,6 @@ public sealed class UnlockerTests : IDisposable
     public void Dispose()
     {
         WomInject.SetInjector(_injector);
-        WomRandom.Source = _random;
         _host.Dispose();
     }
 

@@ -19,7 +19,6 @@ public sealed class MainSceneTests : IDisposable
 
     public MainSceneTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         GameContent.SetRoot(null);
         GameContent.Initialize();
     }

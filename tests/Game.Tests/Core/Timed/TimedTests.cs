@@ -12,11 +12,9 @@ public sealed class TimedTests : IDisposable
 {
     private readonly LogCapture _log = new();
     private readonly HeadlessHost _host = new();
-    private readonly Func<float> _random = WomRandom.Source;
 
     public void Dispose()
     {
-        WomRandom.Source = _random;
         _host.Dispose();
         _log.Dispose();
     }

@@ -12,11 +12,9 @@ public sealed class TriggerTests : IDisposable
 {
     private readonly LogCapture _log = new();
     private readonly UiScene _ui = new();
-    private readonly Func<float> _random = WomRandom.Source;
 
     public void Dispose()
     {
-        WomRandom.Source = _random;
         _ui.Dispose();
         _log.Dispose();
     }

@@ -17,7 +17,6 @@ public sealed class LevelCompletedTests : IDisposable
 
     public LevelCompletedTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         var game = new Quendrix.Platform.Scene.SceneObject("Game");
         game.SetActive(false);
         _ui.Container.RegisterSingleton<Quendrix.Game.Core.Game>(game.AddComponent<Quendrix.Game.Core.Game>());

@@ -17,7 +17,6 @@ public sealed class HudTests : IDisposable
 
     public HudTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         _ui.Root.SceneObject.Name = InGameController.RootName;
         var game = new Quendrix.Platform.Scene.SceneObject("Game");
         game.SetActive(false);

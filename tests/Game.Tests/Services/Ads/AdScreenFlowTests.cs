@@ -17,7 +17,6 @@ public sealed class AdScreenFlowTests : ServicesFixture
     {
         var host = new HeadlessHost();
         WeaponFixture.FreshStart();
-        AutotestMode.Requested = false;
         AdNetwork.Current = new AdSimulator(new AdSimulatorSettings { Presentation = AdPresentation.Overlay, RewardedSeconds = 5 });
         GameContent.Initialize();
         SceneManager.LoadScene(GameContent.MainScene!);

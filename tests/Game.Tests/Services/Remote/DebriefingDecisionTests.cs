@@ -23,7 +23,6 @@ public sealed class DebriefingDecisionTests : ServicesFixture
     {
         using var host = new HeadlessHost();
         WeaponFixture.FreshStart();
-        AutotestMode.Requested = false;
         GameContent.Initialize();
         SceneManager.LoadScene(GameContent.MainScene!);
         Assert.True(host.StepUntil(() => LevelsManager.GetI?.curLevel is { IsActivated: true }, 1200));
@@ -85,13 +84,6 @@ public sealed class DebriefingDecisionTests : ServicesFixture
         var bar = Quendrix.Game.Framework.Engine.WomEngine.Current!.Get<Menu>()!.GetController<Quendrix.Game.Screens.LevelEnd.BonusLevelController>()!;
         Assert.True(bar.IsVisible);
         Assert.Equal(3, LevelsManager.GetI.fakeNumLevel);
-        try
-        {
-            Assert.True(host.StepUntil(() => LevelsManager.GetI.fakeNumLevel == 4, 60 * 30), "the bar hands over to the next level");
-        }
-        finally
-        {
-            AutotestMode.Requested = false;
-        }
+        Assert.True(host.StepUntil(() => LevelsManager.GetI.fakeNumLevel == 4, 60 * 30), "the bar hands over to the next level");
     }
 }

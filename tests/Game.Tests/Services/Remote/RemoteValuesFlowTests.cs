@@ -27,7 +27,6 @@ public sealed class RemoteValuesFlowTests : ServicesFixture
     {
         var host = new HeadlessHost();
         WeaponFixture.FreshStart();
-        AutotestMode.Requested = false;
         GameContent.Initialize();
         LocalRemoteConfig.Configure(null, aConfig);
         SceneManager.LoadScene(GameContent.MainScene!);

@@ -18,7 +18,6 @@ public sealed class LevelSceneTests : IDisposable
 
     public LevelSceneTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         GameManager.IsLoaded = true;
     }
 

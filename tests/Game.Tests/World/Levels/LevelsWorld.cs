@@ -39,7 +39,6 @@ internal sealed class LevelsWorld : IDisposable
 
     public LevelsWorld(int aMainCount = 4, int aBonusCount = 1, Action<LevelsManager>? aSetUp = null)
     {
-        Prefs.Use(PreferenceStore.InMemory());
         _wasLoaded = GameManager.IsLoaded;
         GameManager.IsLoaded = true;
         LevelsManager.HasResetLevel = false;

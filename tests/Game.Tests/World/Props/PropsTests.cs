@@ -18,7 +18,6 @@ public sealed class PropsTests : IDisposable
 
     public PropsTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         Physics.Gravity = Vector3.Zero;
     }
 

@@ -25,7 +25,6 @@ internal sealed class SpiderWorld : IDisposable
     public RigScene Rig = null!;
     public Camera Camera = null!;
 
-    private readonly Func<float> _randomBefore = Quendrix.Game.Framework.Utils.WomRandom.Source;
 
     public SpiderWorld(Vector3? aPlayerAt = null)
     {
@@ -50,7 +49,6 @@ internal sealed class SpiderWorld : IDisposable
         EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, Deaths.Add);
         EventDispatcher.RemoveGlobalListener(Player.PLAYER_DIED, PlayerDeaths.Add);
         Host.Dispose();
-        Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
     }
 
     /// <summary>A copy of the template <c>Prefabs/Spiders/NAME</c> standing at <paramref name="aAt"/>, facing the player.</summary>

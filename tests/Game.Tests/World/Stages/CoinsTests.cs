@@ -18,11 +18,9 @@ public sealed class CoinsTests : IDisposable
     private readonly CoinsSystem _wallet;
     private readonly UILabel _label;
     private readonly Transform _landing;
-    private readonly Func<float> _random = WomRandom.Source;
 
     public CoinsTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         // Every coin tumbles for 2.75 s.
         WomRandom.Source = () => 0.5f;
         ClassSharePrefs.Coins = 100;
@@ -45,7 +43,6 @@ public sealed class CoinsTests : IDisposable
 
     public void Dispose()
     {
-        WomRandom.Source = _random;
         _host.Dispose();
     }
 

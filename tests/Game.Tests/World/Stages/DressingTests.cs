@@ -13,8 +13,6 @@ public sealed class DressingTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public DressingTests() => Prefs.Use(PreferenceStore.InMemory());
-
     public void Dispose()
     {
         WaterBackground.ShowWater = true;

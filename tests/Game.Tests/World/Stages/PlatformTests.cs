@@ -18,8 +18,6 @@ public sealed class PlatformTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly List<(string Name, float At)> _events = new();
 
-    public PlatformTests() => Prefs.Use(PreferenceStore.InMemory());
-
     public void Dispose() => _host.Dispose();
 
     /// <summary>A stage with stand points along +z (4 apart) and the given targets below it.</summary>
