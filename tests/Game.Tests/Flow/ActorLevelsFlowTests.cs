@@ -30,6 +30,7 @@ public sealed class ActorLevelsFlowTests
     [Theory]
     [InlineData("Level_04", WeaponId.Laser)]
     [InlineData("Level_05", WeaponId.Laser)]
+    [InlineData("Arena_RocketRobot", WeaponId.Laser)]
     [InlineData("Level_06", WeaponId.Laser)]
     [InlineData("Level_07", WeaponId.Laser)]
     public void TheBotWinsTheLevel(string aScene, WeaponId aWeapon)
