@@ -12,11 +12,11 @@ namespace Quendrix.Game.Tests.Flow;
 /// </summary>
 public sealed class FreshSaveRoadFlowTests
 {
-    /// <summary>The first level a fresh save cannot yet win with flames (the rocket robots).</summary>
-    private const int FirstUnwon = 6;
+    /// <summary>The first level a fresh save cannot yet win with flames (its gate robots reach the player).</summary>
+    private const int FirstUnwon = 7;
 
     [Fact]
-    public void AFreshSaveWinsLevelAfterLevelWithTheFlameThrowerUpToTheRocketRobots()
+    public void AFreshSaveWinsLevelAfterLevelWithTheFlameThrowerUpToTheGateRobots()
     {
         using var log = new LogCapture();
         using var run = new MainSceneRun(true, aBeforeStart: () => Prefs.DeleteKey("PREF_GUN"));
