@@ -34,6 +34,7 @@ public sealed class FreshHostStateAttribute : Xunit.Sdk.BeforeAfterTestAttribute
         WomRandom.Source = DefaultRandom;
         AutotestMode.Requested = false;
         LevelsManager.RequestedStartLevel = null;
+        Quendrix.Game.Core.GameManager.NameLevelLoadedFromScene = "";
         AdNetwork.Reset();
         WeaponDB.cache.Clear();
         Application.ExitCode = 0;

@@ -42,8 +42,10 @@ public sealed class LevelWorldFlowTests
         GameContent.Initialize();
         var pack = Quendrix.Platform.Resources.Resources.Load<LevelsPack>("Presets/MainLevelsPack")!;
         var number = Array.IndexOf(pack.listOfLevels, aScene) + 1;
-        Assert.True(number > 0, aScene + " is not a main level");
-        ClassSharePrefs.CurrentLevel = number;
+        // An arena lies outside the level lists: it is played the way --level NAME plays it.
+        Quendrix.Game.Core.GameManager.NameLevelLoadedFromScene = number > 0 ? "" : aScene;
+        Assert.True(number > 0 || SceneManager.Exists(aScene), aScene + " is no scene");
+        ClassSharePrefs.CurrentLevel = Math.Max(number, 1);
         SceneManager.LoadScene(GameContent.MainScene!);
         aHost.StepFrames(3);
         for (var i = 0; i < 600 && LevelsManager.GetI!.curLevel is not { IsActivated: true }; i++) aHost.StepSeconds(0.05f);
