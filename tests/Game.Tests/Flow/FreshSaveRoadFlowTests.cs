@@ -12,11 +12,11 @@ namespace Quendrix.Game.Tests.Flow;
 /// </summary>
 public sealed class FreshSaveRoadFlowTests
 {
-    /// <summary>The first level a fresh save cannot yet win with flames (its gate robots reach the player).</summary>
+    /// <summary>The first level a fresh save cannot yet win with flames (its robot boss outlasts the flames).</summary>
     private const int FirstUnwon = 7;
 
     [Fact]
-    public void AFreshSaveWinsLevelAfterLevelWithTheFlameThrowerUpToTheGateRobots()
+    public void AFreshSaveWinsLevelAfterLevelWithTheFlameThrowerUpToTheRobotBoss()
     {
         using var log = new LogCapture();
         using var run = new MainSceneRun(true, aBeforeStart: () => Prefs.DeleteKey("PREF_GUN"));
