@@ -138,9 +138,13 @@ public sealed class BonusTests : IDisposable
     public void ALevelChestWithEverySkinOwnedGivesCoinsAndDiesOnce()
     {
         Quendrix.Game.Tests.Combat.Weapondata.WeaponFixture.FreshStart();
-        var laser = Quendrix.Game.Combat.Weapondata.WeaponDB.LoadWeapon(Quendrix.Game.Combat.Weapondata.WeaponId.Laser);
-        for (var i = 0; i < laser.availSkins.Length; i++) laser.UnlockSkin(i);
-        Quendrix.Game.Combat.Weapondata.WeaponDB.SaveWeapon(laser);
+        // Every skin of every weapon, so the chest finds none to give whichever gun it asks about.
+        foreach (var id in Enum.GetValues<Quendrix.Game.Combat.Weapondata.WeaponId>())
+        {
+            var model = Quendrix.Game.Combat.Weapondata.WeaponDB.LoadWeapon(id);
+            for (var i = 0; i < model.availSkins.Length; i++) model.UnlockSkin(i);
+            Quendrix.Game.Combat.Weapondata.WeaponDB.SaveWeapon(model);
+        }
         Quendrix.Game.Combat.Guns.GunsController.IndGun = 0;
         var chest = Place<ChestOnLevel>("Prefabs/Bonus/ChestOnLevel", new Vector3(0, 0, 6));
         var opened = new List<SceneObject?>();
