@@ -1,15 +1,23 @@
 using System.Numerics;
+using Quendrix.Game.Combat.Guns;
+using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Core.Text;
 using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Scenarios;
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Meta.Offers;
 using Quendrix.Game.Meta.Settings;
 using Quendrix.Game.Meta.WeaponBar;
+using Quendrix.Game.Screens.LevelEnd;
+using Quendrix.Game.Services.Ads;
+using Quendrix.Game.Services.Analytics;
+using Quendrix.Game.Services.Remote;
 using Quendrix.Game.World.Levels;
 using Quendrix.Game.World.Stages;
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Timing;
 
 namespace Quendrix.Game.Screens.Hud;
 
@@ -19,7 +27,9 @@ using Game = Quendrix.Game.Core.Game;
 /// The in-level HUD: coin counter, keys row, level progress bar, level title and the restart,
 /// settings and back buttons over every level. The level loop switches it between its layouts
 /// (pre-game, game, after-game, daily bonus); it decides itself that a restart is accepted once per
-/// entry into game mode.
+/// entry into game mode. Its two promo icons (play a bonus level, try a locked weapon) open their
+/// offer on the first click ever and show a rewarded ad directly afterwards; the game stands still
+/// while such a promo runs.
 /// </summary>
 public class InGameController : ISystem, IController
 {
@@ -38,6 +48,8 @@ public class InGameController : ISystem, IController
     private Callback? callOnPressReset;
     private bool _isAllowReset;
     private bool _isLockButtons;
+    private bool _isPromoRunning;
+    private float _timeScaleBeforePromo = 1f;
 
     /// <summary>Preset index of the weapon the try-weapon icon advertises.</summary>
     public int IndGunShowToTest;
@@ -50,9 +62,14 @@ public class InGameController : ISystem, IController
     public bool IsAllowReset => _isAllowReset;
     public bool IsLockButtons => _isLockButtons;
 
+    /// <summary>A promo icon was clicked and its ad or offer has not ended yet.</summary>
+    public bool IsPromoRunning => _isPromoRunning;
+
     private static LevelsManager? Levels => LevelsManager.GetI;
     private int FakeNumLevel => Levels?.fakeNumLevel ?? 0;
     private static bool HideUI => SettingsGame.GetI is { HideUI: true };
+    private static GunsController? Guns => GunsController.GetI;
+    private Menu? Menu => (_engine ?? WomEngine.Current)?.Get<Menu>();
 
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
@@ -213,15 +230,24 @@ public class InGameController : ISystem, IController
     public void ShowIconsPromo(bool aShow)
     {
         if (_view == null) return;
-        // Lands here with the remote settings, the bonus-level offer and the promo weapon solver: the
-        // bonus icon shows BonusLevelPresentController.BonusLevelSprites[ClassSharePrefs.GetIndPromoBonusLevel()]
-        // when RemoteConfigValues.ShowBonusIconOnLevel is 1 on a main level, the weapon icon the big
-        // icon of WeaponUnlocker.GetNextGunToShowTest(IndLastPromoGunShowedInPromoBar) unless
-        // SolverSystem.GetIsAllPromoWeaponsUnlocked; each shown one tracks RewardStatController's
-        // Window_Open. Until then neither offer can be opened, so both icons stay hidden.
-        _view.ShowIconBonusButton(false, "");
+        if (HideUI || SettingsGame.GetI is { HidePromoIcons: true }) aShow = false;
+        var n = FakeNumLevel;
+        if (RemoteConfigValues.ShowBonusIconOnLevel != 1 || LevelsManager.IsBonusLevelLoaded)
+            _view.ShowIconBonusButton(false, "");
+        else
+        {
+            _view.ShowIconBonusButton(aShow, BonusLevelPictures.Get(BonusLevelPresentController.OfferedIndex()));
+            if (aShow) RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.PromoIcon_Bonus, TrackId.Window_Open, n);
+        }
         _view.ShowAttentionIconBonus(false);
-        _view.ShowIconWeaponButton(false, "");
+        if (SolverSystem.GetIsAllPromoWeaponsUnlocked() || Levels is { IsTestGunActivatedFromPromo: true })
+            _view.ShowIconWeaponButton(false, "");
+        else
+        {
+            IndGunShowToTest = new WeaponUnlocker().GetNextGunToShowTest(ClassSharePrefs.IndLastPromoGunShowedInPromoBar);
+            _view.ShowIconWeaponButton(aShow, Distributor.GetI?.WeaponsPreset?.GetWeaponBigIcon(IndGunShowToTest, 0) ?? "");
+            if (aShow) RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.PromoIcon_Weapon, TrackId.Window_Open, n);
+        }
         _view.ShowAttentionIconWeapon(false);
     }
 
@@ -317,15 +343,15 @@ public class InGameController : ISystem, IController
 
     private void RestartHandler()
     {
-        if (_isLockButtons || !_isAllowReset) return;
+        if (_isLockButtons || !_isAllowReset || _isPromoRunning) return;
         callOnPressReset?.Invoke();
         _isAllowReset = false;
     }
 
     private void SettingsHandler()
     {
-        if (_isLockButtons) return;
-        var menu = (_engine ?? WomEngine.Current)?.Get<Menu>();
+        if (_isLockButtons || _isPromoRunning) return;
+        var menu = Menu;
         var settings = menu?.GetController<SettingsController>();
         if (settings == null) return;
         var weaponBar = menu?.GetController<WeaponBarController>();
@@ -340,17 +366,184 @@ public class InGameController : ISystem, IController
         Levels?.TutorealShow(false);
     }
 
-    // Lands here with the bonus-level offer and the rewarded ads: ShowBonusPopUp (first click opens
-    // BonusLevelPresentController, later clicks show the PromoIcon_Bonus rewarded ad, time scale 0
-    // meanwhile and restored to the remembered value).
-    private void IconBonusHandler() { }
+    private void IconBonusHandler() => ShowBonusPopUp();
 
-    // Lands here with the try-weapon offer and the rewarded ads: ShowWeaponPopUp (WeaponPresentController
-    // on the first click, the PromoIcon_Weapon rewarded ad later).
-    private void IconWeaponHandler() { }
+    private void IconWeaponHandler() => ShowWeaponPopUp();
+
+    /// <summary>
+    /// A click on the bonus-level icon: the first one ever opens the bonus-level offer, later ones show
+    /// the rewarded ad that loads the advertised bonus level at once.
+    /// </summary>
+    public void ShowBonusPopUp()
+    {
+        if (!BeginPromo(RewardPlacementId.PromoIcon_Bonus)) return;
+        ClassSharePrefs.LevelWithBonusIconClick = FakeNumLevel;
+        if (ClassSharePrefs.HasIconBonusFirst != 0)
+        {
+            var rewarded = AdWrapper.Rewarded;
+            if (!rewarded.IsReady)
+            {
+                EndPromo();
+                Guns?.UnLockConlrollActiveGun();
+                return;
+            }
+            rewarded.Show(RewardPlacementId.PromoIcon_Bonus)
+                .OnOpened(() =>
+                {
+                    StatsWrapper.Track(TrackId.Reward_PromoIcon_Bonus);
+                    RewardStatController.OnOpened(RewardPlacementId.PromoIcon_Bonus);
+                })
+                .OnFailure(() =>
+                {
+                    EndPromo();
+                    Guns?.UnLockConlrollActiveGun();
+                    RewardStatController.OnFailure(RewardPlacementId.PromoIcon_Bonus);
+                })
+                .OnSuccess(() =>
+                {
+                    EndPromo();
+                    RewardStatController.OnSuccess(RewardPlacementId.PromoIcon_Bonus);
+                    // The level that loads is the one the icon's picture showed.
+                    var index = BonusLevelPresentController.OfferedIndex();
+                    ClassSharePrefs.IsNeedBonusLevel = 1;
+                    ClassSharePrefs.IndBonusLevelToPlay = index;
+                    Levels?.LoadLevel();
+                    ClassSharePrefs.IndBonusLevelToShowInPresentBar = index + 1;
+                })
+                .OnClosed(null);
+            return;
+        }
+        var offer = Menu?.GetController<BonusLevelPresentController>();
+        if (offer == null)
+        {
+            EndPromo();
+            Guns?.UnLockConlrollActiveGun();
+            return;
+        }
+        ClassSharePrefs.IsLastFeaturedPresent_Weapon = 0;
+        offer.SetAdsSettings(false, InterstitialPlacementID.PromoIcon_Bonus, RewardPlacementId.PromoBonus_OnLevel, false).OnClose(() =>
+        {
+            EndPromo();
+            ClassSharePrefs.HasIconBonusFirst = 1;
+            // A paid offer has already armed its bonus level.
+            if (offer.IsPresentActivated) Levels?.LoadLevel();
+            else
+            {
+                ShowGameMode();
+                Guns?.UnLockConlrollActiveGun();
+            }
+        }).Show();
+        Hide();
+    }
+
+    /// <summary>
+    /// A click on the try-weapon icon: the first one ever opens the try-weapon offer, later ones show
+    /// the rewarded ad that lends the advertised weapon and replays the level with it.
+    /// </summary>
+    public void ShowWeaponPopUp()
+    {
+        if (!BeginPromo(RewardPlacementId.PromoIcon_Weapon)) return;
+        ClassSharePrefs.LevelWithWeaponIconClick = FakeNumLevel;
+        if (ClassSharePrefs.HasIconWeaponFirst != 0)
+        {
+            var rewarded = AdWrapper.Rewarded;
+            if (!rewarded.IsReady)
+            {
+                EndPromo();
+                Guns?.UnLockConlrollActiveGun();
+                ShowGameMode();
+                return;
+            }
+            var gun = IndGunShowToTest;
+            rewarded.Show(RewardPlacementId.PromoIcon_Weapon)
+                .OnOpened(() =>
+                {
+                    StatsWrapper.Track(TrackId.Reward_PromoIcon_Weapon);
+                    RewardStatController.OnOpened(RewardPlacementId.PromoIcon_Weapon);
+                })
+                .OnFailure(() =>
+                {
+                    EndPromo();
+                    RewardStatController.OnFailure(RewardPlacementId.PromoIcon_Weapon);
+                    // The icon moves on to the next weapon.
+                    ClassSharePrefs.IndLastPromoGunShowedInPromoBar = gun;
+                    Guns?.UnLockConlrollActiveGun();
+                    ShowGameMode();
+                })
+                .OnSuccess(() =>
+                {
+                    EndPromo();
+                    RewardStatController.OnSuccess(RewardPlacementId.PromoIcon_Weapon);
+                    ClassSharePrefs.IndLastPromoGunShowedInPromoBar = gun;
+                    MarkTestGunFromPromo();
+                    Guns?.ActivateGunByInd(gun);
+                    Levels?.LoadLevel();
+                })
+                .OnClosed(null);
+            return;
+        }
+        var offer = Menu?.GetController<WeaponPresentController>();
+        if (offer == null)
+        {
+            EndPromo();
+            Guns?.UnLockConlrollActiveGun();
+            ShowGameMode();
+            return;
+        }
+        ClassSharePrefs.IsLastFeaturedPresent_Weapon = 1;
+        offer.SetAdsSettings(false, InterstitialPlacementID.PromoIcon_Weapon, RewardPlacementId.PromoWeapon_OnLevel, false).OnClose(() =>
+        {
+            EndPromo();
+            ClassSharePrefs.HasIconWeaponFirst = 1;
+            // A paid offer has already put its weapon in the player's hands.
+            if (offer.IsPresentActivated)
+            {
+                MarkTestGunFromPromo();
+                Levels?.LoadLevel();
+            }
+            else
+            {
+                ShowGameMode();
+                Guns?.UnLockConlrollActiveGun();
+            }
+        });
+        offer.Show();
+        Hide();
+    }
+
+    private void MarkTestGunFromPromo()
+    {
+        LevelsManager.IsTestGunShowedInPromo = true;
+        if (Levels != null) Levels.IsTestGunActivatedFromPromo = true;
+    }
+
+    /// <summary>
+    /// Starts a promo flow: the click is counted, the weapon stops taking input and the game stands
+    /// still. A click while a promo runs is ignored: the ad or the offer may not cover the HUD yet, and
+    /// a second entry would remember the paused scale and leave the game frozen when its branch ends.
+    /// </summary>
+    private bool BeginPromo(RewardPlacementId aPlacement)
+    {
+        if (_isPromoRunning) return false;
+        RewardStatController.TrackRewarded(TrackId.RewardedWindow, aPlacement, TrackId.Button_Click, FakeNumLevel);
+        Guns?.LockConlrollActiveGun();
+        _isPromoRunning = true;
+        _timeScaleBeforePromo = Time.TimeScale;
+        Time.TimeScale = 0f;
+        return true;
+    }
+
+    /// <summary>Ends a promo flow: the game runs again at the scale it had before the click.</summary>
+    private void EndPromo()
+    {
+        if (!_isPromoRunning) return;
+        _isPromoRunning = false;
+        Time.TimeScale = _timeScaleBeforePromo;
+    }
 
     private void BackHandler()
     {
+        if (_isPromoRunning) return;
         ClassSharePrefs.IsNeedBonusLevel = 0;
         Levels?.LoadLevel();
     }
