@@ -231,24 +231,31 @@ public class InGameController : ISystem, IController
     {
         if (_view == null) return;
         if (HideUI || SettingsGame.GetI is { HidePromoIcons: true }) aShow = false;
+        _view.ShowAttentionIconBonus(false);
+        _view.ShowAttentionIconWeapon(false);
+        if (!aShow)
+        {
+            // Hidden icons keep their pictures; what they advertise is chosen when they show.
+            _view.ShowIconBonusButton(false, "");
+            _view.ShowIconWeaponButton(false, "");
+            return;
+        }
         var n = FakeNumLevel;
         if (RemoteConfigValues.ShowBonusIconOnLevel != 1 || LevelsManager.IsBonusLevelLoaded)
             _view.ShowIconBonusButton(false, "");
         else
         {
-            _view.ShowIconBonusButton(aShow, BonusLevelPictures.Get(BonusLevelPresentController.OfferedIndex()));
-            if (aShow) RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.PromoIcon_Bonus, TrackId.Window_Open, n);
+            _view.ShowIconBonusButton(true, BonusLevelPictures.Get(BonusLevelPresentController.OfferedIndex()));
+            RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.PromoIcon_Bonus, TrackId.Window_Open, n);
         }
-        _view.ShowAttentionIconBonus(false);
         if (SolverSystem.GetIsAllPromoWeaponsUnlocked() || Levels is { IsTestGunActivatedFromPromo: true })
             _view.ShowIconWeaponButton(false, "");
         else
         {
             IndGunShowToTest = new WeaponUnlocker().GetNextGunToShowTest(ClassSharePrefs.IndLastPromoGunShowedInPromoBar);
-            _view.ShowIconWeaponButton(aShow, Distributor.GetI?.WeaponsPreset?.GetWeaponBigIcon(IndGunShowToTest, 0) ?? "");
-            if (aShow) RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.PromoIcon_Weapon, TrackId.Window_Open, n);
+            _view.ShowIconWeaponButton(true, Distributor.GetI?.WeaponsPreset?.GetWeaponBigIcon(IndGunShowToTest, 0) ?? "");
+            RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.PromoIcon_Weapon, TrackId.Window_Open, n);
         }
-        _view.ShowAttentionIconWeapon(false);
     }
 
     public InGameController ShowRestartButton(bool aValue)
