@@ -58,8 +58,21 @@ public static class LevelBench
         {
             foreach (var (t, i) in times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(12))
             {
-                Console.WriteLine($"  frame {i}: {t:0.00} ms (jit {Costs[i].Jit:0.00} ms, {Costs[i].Methods} methods, {Costs[i].Gcs} gc)");
+                var c = Costs[i];
+                // Monotonic clock bounds, to pick a sampling profiler's samples of the frame out of its record.
+                Console.WriteLine($"  frame {i} clock: {Clock[i].Start} {Clock[i].End}");
+                Console.WriteLine($"  frame {i}: {t:0.00} ms (jit {c.Jit:0.00} ms, {c.Methods} methods; gc {c.Gen0}/{c.Gen1}/{c.Gen2} of gen 0/1/2, paused {c.Pause:0.00} ms; {c.Bytes / 1024} KB allocated)");
                 foreach (var method in JitProbe.During(i).Take(40)) Console.WriteLine("      " + method);
+            }
+        }
+        if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_WORST") == "1")
+        {
+            foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
+            {
+                var info = GC.GetGCMemoryInfo(kind);
+                if (info.Index == 0) continue;
+                Console.WriteLine($"  last {kind} gc: gen {info.Generation}, paused {string.Join("+", info.PauseDurations.ToArray().Select(p => p.TotalMilliseconds.ToString("0.00")))} ms, " +
+                                  $"promoted {info.PromotedBytes / 1024} KB, heap {info.HeapSizeBytes / 1024 / 1024} MB, pinned {info.PinnedObjectsCount}, latency {System.Runtime.GCSettings.LatencyMode}, server {System.Runtime.GCSettings.IsServerGC}, concurrent {info.Concurrent}");
             }
         }
         var sorted = times.OrderBy(t => t).ToList();
@@ -67,22 +80,35 @@ public static class LevelBench
         BenchUtil.Report("level.frame_median", BenchUtil.MedianOf(sorted), "ms");
         BenchUtil.Report("level.frame_p99", sorted[(int)(sorted.Count * 0.99)], "ms");
         BenchUtil.Report("level.frame_max", sorted[^1], "ms");
+        var paused = Costs.Where(c => c.Gen0 > 0).Select(c => c.Pause).OrderBy(p => p).ToList();
+        BenchUtil.Report("level.gc_count", paused.Count, "frames");
+        if (paused.Count > 0) BenchUtil.Report("level.gc_pause_max", paused[^1], "ms");
+        BenchUtil.Report("level.alloc_per_frame", Costs.Average(c => (double)c.Bytes) / 1024, "KB");
     }
 
-    private static readonly List<(double Jit, int Methods, int Gcs)> Costs = new();
+    private static readonly List<(double Jit, int Methods, int Gen0, int Gen1, int Gen2, double Pause, long Bytes)> Costs = new();
+
+    private static readonly List<(long Start, long End)> Clock = new();
 
     private static double Timed(HeadlessHost host, Stopwatch sw)
     {
+        var clockStart = Stopwatch.GetTimestamp();
         var jit = System.Runtime.JitInfo.GetCompilationTime(true);
         var methods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
-        var gcs = GC.CollectionCount(0);
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = DateTime.UtcNow;
         sw.Restart();
         host.Step();
         var ms = sw.Elapsed.TotalMilliseconds;
         JitProbe.Frames.Add((start, DateTime.UtcNow));
+        Clock.Add((clockStart, Stopwatch.GetTimestamp()));
         Costs.Add(((System.Runtime.JitInfo.GetCompilationTime(true) - jit).TotalMilliseconds,
-            (int)(System.Runtime.JitInfo.GetCompiledMethodCount(true) - methods), GC.CollectionCount(0) - gcs));
+            (int)(System.Runtime.JitInfo.GetCompiledMethodCount(true) - methods),
+            // A gen 1 collection counts as one of gen 0 too: the counts are of the collections that reached each.
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
+            (GC.GetTotalPauseDuration() - pause).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
         return ms;
     }
 }

@@ -29,10 +29,19 @@ public abstract class StateMachineBehaviour
             {
                 Array a => a.Clone(),
                 IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>) =>
-                    Activator.CreateInstance(v.GetType(), list),
+                    CopyList(list),
                 _ => v,
             });
         }
+        return copy;
+    }
+
+    // Through the parameterless constructor: one called with arguments goes through a stub the runtime compiles at
+    // its second call, in the middle of a frame.
+    private static IList CopyList(IList list)
+    {
+        var copy = (IList)Activator.CreateInstance(list.GetType())!;
+        foreach (var item in list) copy.Add(item);
         return copy;
     }
 }

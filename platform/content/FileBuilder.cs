@@ -310,7 +310,8 @@ internal sealed class FileBuilder
         {
             var et = t.GetGenericArguments()[0];
             var items = Seq(node, field);
-            var list = (IList)Activator.CreateInstance(t, items.Count)!;
+            // Parameterless: a constructor called with arguments goes through a stub compiled at its second call.
+            var list = (IList)Activator.CreateInstance(t)!;
             for (var i = 0; i < items.Count; i++)
             {
                 var index = i;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using Quendrix.Platform.Diagnostics;
 
@@ -54,6 +55,7 @@ public static class CodeWarmup
     private static void Run(Assembly[] assemblies)
     {
         var compiled = 0;
+        var instantiations = new GenericCalls();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         Rehearse(steps: 30);
         // Every clip the game plays by name, rendered into the clip cache (a clip that cannot be made is
@@ -80,14 +82,21 @@ public static class CodeWarmup
                 {
                     if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
                     if (Prepare(method.MethodHandle)) s_compiled = ++compiled;
+                    instantiations.Collect(method);
                 }
                 foreach (var ctor in type.GetConstructors(all))
                 {
-                    if (ctor.IsStatic || ctor.GetMethodBody() == null) continue;
-                    if (Prepare(ctor.MethodHandle)) s_compiled = ++compiled;
+                    if (ctor.GetMethodBody() == null) continue;
+                    if (!ctor.IsStatic && Prepare(ctor.MethodHandle)) s_compiled = ++compiled;
+                    instantiations.Collect(ctor);
                 }
             }
         }
+        // Then the generic code over this code's own types that no assembly holds compiled (lists, dictionaries,
+        // sets and enumerators of the engine's and the game's structs, generic helpers such as Array.Resize): the
+        // instantiations the methods above call, and those that these call in turn.
+        foreach (var method in instantiations.All())
+            if (Prepare(method)) s_compiled = ++compiled;
         // Once nothing new is being compiled, the runtime starts counting calls: a longer rehearsal then makes the
         // hot loops of the cut and of the physics (contact search, solver) optimised here, not replaced in the
         // middle of a frame of play.
@@ -146,6 +155,22 @@ public static class CodeWarmup
         Physics.PhysicsBaseline.StepHulls(pieces, 20f, steps, 0.02f);
     }
 
+    private static bool Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.GetMethodBody() == null) return false;
+        if (!method.IsGenericMethod) return Prepare(method.MethodHandle);
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, method.GetGenericArguments().Select(t => t.TypeHandle).ToArray());
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException
+                                      or MissingMethodException or FileNotFoundException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     private static bool Prepare(RuntimeMethodHandle handle)
     {
         try
@@ -159,6 +184,104 @@ public static class CodeWarmup
             // A method the runtime cannot compile ahead (an unusual signature, a missing optional dependency) is
             // compiled at its first call as it would be anyway.
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The closed generic methods a body calls (read from its code: calls, constructions, delegates made), with the
+    /// generic methods those call in turn, a few levels deep.
+    /// </summary>
+    private sealed class GenericCalls
+    {
+        private const int MaxDepth = 4;
+        private static readonly OpCode[] OneByte = new OpCode[0x100];
+        private static readonly OpCode[] TwoByte = new OpCode[0x100];
+        private readonly HashSet<MethodBase> _found = new();
+        private readonly List<MethodBase> _order = new();
+
+        static GenericCalls()
+        {
+            foreach (var f in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+            {
+                if (f.GetValue(null) is not OpCode op) continue;
+                var value = (ushort)op.Value;
+                if (op.Size == 1) OneByte[value] = op;
+                else TwoByte[value & 0xff] = op;
+            }
+        }
+
+        public IEnumerable<MethodBase> All() => _order;
+
+        public void Collect(MethodBase caller) => Collect(caller, 0);
+
+        private void Collect(MethodBase caller, int depth)
+        {
+            byte[]? il;
+            try
+            {
+                il = caller.GetMethodBody()?.GetILAsByteArray();
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException)
+            {
+                return;
+            }
+            if (il == null) return;
+            var typeArgs = caller.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+            var methodArgs = caller.IsGenericMethod ? caller.GetGenericArguments() : null;
+            foreach (var token in MethodTokens(il))
+            {
+                MethodBase? callee;
+                try
+                {
+                    callee = caller.Module.ResolveMethod(token, typeArgs, methodArgs);
+                }
+                catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException
+                                              or MissingMethodException or FileNotFoundException or NotSupportedException)
+                {
+                    continue;
+                }
+                if (callee == null || callee.ContainsGenericParameters) continue;
+                if (callee.DeclaringType?.ContainsGenericParameters == true) continue;
+                var generic = callee.IsGenericMethod || callee.DeclaringType is { IsConstructedGenericType: true };
+                if (!generic || !_found.Add(callee)) continue;
+                _order.Add(callee);
+                if (depth < MaxDepth) Collect(callee, depth + 1);
+            }
+        }
+
+        private static IEnumerable<int> MethodTokens(byte[] il)
+        {
+            var i = 0;
+            while (i < il.Length)
+            {
+                var b = il[i++];
+                OpCode op;
+                if (b == 0xFE)
+                {
+                    if (i >= il.Length) yield break;
+                    op = TwoByte[il[i++]];
+                }
+                else
+                {
+                    op = OneByte[b];
+                }
+                int size;
+                switch (op.OperandType)
+                {
+                    case OperandType.InlineNone: size = 0; break;
+                    case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: size = 1; break;
+                    case OperandType.InlineVar: size = 2; break;
+                    case OperandType.InlineI8 or OperandType.InlineR: size = 8; break;
+                    case OperandType.InlineSwitch:
+                        if (i + 4 > il.Length) yield break;
+                        size = 4 + 4 * BitConverter.ToInt32(il, i);
+                        break;
+                    default: size = 4; break;
+                }
+                if (i + size > il.Length) yield break;
+                if (op.OperandType == OperandType.InlineMethod) yield return BitConverter.ToInt32(il, i);
+                i += size;
+            }
         }
     }
 }

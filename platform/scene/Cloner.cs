@@ -104,7 +104,9 @@ internal static class Cloner
         {
             var et = type.GetGenericArguments()[0];
             var src = (IList)v;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+            // The parameterless constructor: one taking arguments is called through a stub the runtime emits and
+            // compiles at its second call, in the middle of whichever cut clones a list second.
+            var copy = (IList)Activator.CreateInstance(type)!;
             foreach (var item in src) copy.Add(CopyValue(item, et, map, depth + 1));
             return copy;
         }
