@@ -1,3 +1,4 @@
+using Quendrix.Platform.Content;
 using Quendrix.Platform.Diagnostics;
 using ResourceStore = Quendrix.Platform.Resources.Resources;
 
@@ -84,9 +85,9 @@ public static class AudioClips
         {
             try
             {
-                return SoundSynth.Synthesize(File.ReadAllText(file), name, file);
+                return SoundSynth.Synthesize(ContentLoader.BindFile<SoundRecipe>(file), name);
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (ContentException e)
             {
                 Log.Error($"Audio clip '{name}' cannot be made: {e.Message}");
                 return null;

@@ -1,6 +1,5 @@
 using Quendrix.Platform.Diagnostics;
-using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
+using Quendrix.Platform.Content;
 
 namespace Quendrix.Platform.Audio;
 
@@ -118,102 +117,13 @@ public sealed class AudioMixer
         }
         try
         {
-            return Parse(File.ReadAllText(file), key[(key.LastIndexOf('/') + 1)..], key + AssetExtension);
+            return ContentLoader.BindFile<AudioMixerFile>(file).Build(key[(key.LastIndexOf('/') + 1)..]);
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (ContentException e)
         {
             Log.Error($"Audio mixer '{path}' cannot be loaded: {e.Message}");
             return null;
         }
-    }
-
-    internal static AudioMixer Parse(string text, string name, string source)
-    {
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlException e)
-        {
-            throw new FormatException($"{source} line {e.Start.Line}: {e.Message}", e);
-        }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-            throw new FormatException($"{source}: a mixer is a mapping with 'groups'.");
-
-        AudioMixer? mixer = null;
-        YamlNode? exposedNode = null;
-        foreach (var (k, v) in root.Children)
-        {
-            var key = (k as YamlScalarNode)?.Value;
-            switch (key)
-            {
-                case "groups":
-                    if (v is not YamlSequenceNode seq || seq.Children.Count == 0)
-                        throw Error(v, source, "'groups' is a list of group paths, the master group first.");
-                    foreach (var item in seq.Children)
-                    {
-                        var (groupPath, volume) = GroupEntry(item, source);
-                        AudioMixerGroup group;
-                        if (mixer == null)
-                        {
-                            if (groupPath.Contains('/')) throw Error(item, source, "the first group is the master group.");
-                            mixer = new AudioMixer(name, groupPath);
-                            group = mixer.Master;
-                        }
-                        else
-                        {
-                            try { group = mixer.AddGroup(groupPath); }
-                            catch (ArgumentException e) { throw Error(item, source, e.Message); }
-                        }
-                        if (volume is { } db) group.VolumeDb = db;
-                    }
-                    break;
-                case "exposed":
-                    exposedNode = v;
-                    break;
-                default:
-                    throw Error(k, source, $"unknown key '{key}'.");
-            }
-        }
-        if (mixer == null) throw Error(root, source, "a mixer needs 'groups'.");
-        if (exposedNode != null)
-        {
-            if (exposedNode is not YamlMappingNode map) throw Error(exposedNode, source, "'exposed' maps parameter names to group paths.");
-            foreach (var (k, v) in map.Children)
-            {
-                var param = (k as YamlScalarNode)?.Value ?? throw Error(k, source, "a parameter name is a word.");
-                var groupPath = (v as YamlScalarNode)?.Value ?? throw Error(v, source, "a group path is a word.");
-                var group = mixer._groups.FirstOrDefault(g => g.Path == groupPath)
-                            ?? throw Error(v, source, $"no group '{groupPath}'.");
-                mixer.Expose(param, group);
-            }
-        }
-        return mixer;
-    }
-
-    private static (string Path, float? Volume) GroupEntry(YamlNode item, string source)
-    {
-        if (item is YamlScalarNode { Value: { } p }) return (p, null);
-        if (item is not YamlMappingNode m) throw Error(item, source, "a group is a path or {path, volume}.");
-        string? path = null;
-        float? volume = null;
-        foreach (var (k, v) in m.Children)
-        {
-            var key = (k as YamlScalarNode)?.Value;
-            var value = (v as YamlScalarNode)?.Value;
-            switch (key)
-            {
-                case "path": path = value; break;
-                case "volume":
-                    if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var db))
-                        throw Error(v, source, $"'volume' takes a number in dB, not '{value}'.");
-                    volume = db;
-                    break;
-                default: throw Error(k, source, $"unknown group key '{key}'.");
-            }
-        }
-        return (path ?? throw Error(item, source, "a group needs a 'path'."), volume);
     }
 
     private static bool IsBelow(AudioMixerGroup g, AudioMixerGroup ancestor)
@@ -236,9 +146,6 @@ public sealed class AudioMixer
         }
         return false;
     }
-
-    private static FormatException Error(YamlNode node, string source, string message) =>
-        new($"{source} line {node.Start.Line}: {message}");
 
     public override string ToString() => Name;
 }

@@ -1,11 +1,13 @@
 using System.Runtime.CompilerServices;
+using Quendrix.Platform.Content;
 using ResourceStore = Quendrix.Platform.Resources.Resources;
 
 namespace Quendrix.Platform.Audio;
 
 /// <summary>
 /// Makes clips ("sounds/click", "music/theme1") and mixers ("MyAudioMixer") loadable through
-/// <c>Resources.Load</c>. Runs when the platform assembly loads, so no start-up code has to remember it.
+/// <c>Resources.Load</c>, and lets the content check read every recipe and mixer file. Runs when the
+/// platform assembly loads, so no start-up code has to remember it.
 /// </summary>
 internal static class AudioResources
 {
@@ -16,5 +18,7 @@ internal static class AudioResources
     {
         ResourceStore.RegisterLoader<AudioClip>(AudioClips.Load);
         ResourceStore.RegisterLoader<AudioMixer>(AudioMixer.Load);
+        ContentFormats.Register("resources", "*" + AudioClips.RecipeExtension, true, typeof(SoundRecipe));
+        ContentFormats.Register("resources", "*" + AudioMixer.AssetExtension, true, typeof(AudioMixerFile));
     }
 }

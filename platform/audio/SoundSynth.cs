@@ -1,7 +1,9 @@
+using Quendrix.Platform.Content;
+
 namespace Quendrix.Platform.Audio;
 
 /// <summary>
-/// Turns sound recipes (small YAML texts, see <see cref="SoundRecipeReader"/>) into mono clips.
+/// Turns sound recipes (small YAML texts, see <see cref="SoundRecipe"/>) into mono clips.
 /// Rendering is deterministic: noise is seeded from the recipe's seed or the clip's name.
 /// </summary>
 public static class SoundSynth
@@ -12,13 +14,13 @@ public static class SoundSynth
     /// <summary>Crossfade at the seam of a looping layer.</summary>
     private const float LoopFadeSeconds = 0.03f;
 
-    /// <summary>Parses and renders a recipe. Throws <see cref="FormatException"/> naming
-    /// <paramref name="source"/> and the line when the recipe is malformed.</summary>
-    public static AudioClip Synthesize(string recipeText, string name, string? source = null)
-    {
-        var recipe = SoundRecipeReader.Parse(recipeText, source ?? name);
-        return AudioClip.Create(name, Render(recipe, name), 1, recipe.Rate);
-    }
+    /// <summary>Reads and renders a recipe. Throws a <see cref="ContentException"/> naming
+    /// <paramref name="source"/>, the line, column and key when the recipe is malformed.</summary>
+    public static AudioClip Synthesize(string recipeText, string name, string? source = null) =>
+        Synthesize(ContentLoader.BindText<SoundRecipe>(recipeText, source ?? name), name);
+
+    internal static AudioClip Synthesize(SoundRecipe recipe, string name) =>
+        AudioClip.Create(name, Render(recipe, name), 1, recipe.Rate);
 
     internal static float[] Render(SoundRecipe recipe, string name)
     {

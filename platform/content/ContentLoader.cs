@@ -107,6 +107,30 @@ internal static class ContentLoader
         }
     }
 
+    /// <summary>
+    /// Reads a designer file (a sound recipe, the mixer, the font list, a sprite sheet: known by where it
+    /// lies, so it names no kind or type) into a new <typeparamref name="T"/>, a key per field. Faults throw a
+    /// <see cref="ContentException"/> naming the file (relative to the content root when it lies there).
+    /// </summary>
+    public static T BindFile<T>(string fullPath) where T : class => (T)BindFile(fullPath, typeof(T));
+
+    public static object BindFile(string fullPath, Type type)
+    {
+        var display = DisplayOf(fullPath);
+        return FileBuilder.BindFile(YamlFiles.Parse(fullPath, display), display, type, Path.GetDirectoryName(Path.GetFullPath(fullPath)));
+    }
+
+    /// <summary>As <see cref="BindFile{T}"/>, from a text; <paramref name="display"/> names it in faults.</summary>
+    public static T BindText<T>(string text, string display) where T : class =>
+        (T)FileBuilder.BindFile(YamlFiles.ParseText(text, display), display, typeof(T), null);
+
+    private static string DisplayOf(string fullPath)
+    {
+        var full = Path.GetFullPath(fullPath);
+        var rel = Index.Display(full);
+        return rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? full : rel;
+    }
+
     public static SceneObject TemplateForInstance(string path)
     {
         if (Building.ContainsKey(path))

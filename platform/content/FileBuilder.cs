@@ -28,12 +28,29 @@ internal sealed class FileBuilder
     private readonly List<SceneObject> _roots = new();
     private readonly List<Pending> _pending = new();
     private bool _hasObjects = true;
-    private SceneObject? _owner;
+    private SceneObject? _ownerObject;
 
     private FileBuilder(string file, bool isScene)
     {
         _file = file;
         _isScene = isScene;
+        Values = new ContentValues(file);
+    }
+
+    /// <summary>How this file's values are read (and its faults reported).</summary>
+    internal ContentValues Values { get; }
+
+    /// <summary>The folder of the file being built; null for a text from no file.</summary>
+    internal string? Folder { get; private init; }
+
+    private SceneObject? _owner
+    {
+        get => _ownerObject;
+        set
+        {
+            _ownerObject = value;
+            Values.Context = value == null ? null : PathOf(value);
+        }
     }
 
     // ---- entry points ----
@@ -93,21 +110,33 @@ internal sealed class FileBuilder
         try { preset = Activator.CreateInstance(type, nonPublic: true)!; }
         catch (TargetInvocationException e) { throw b.Error(typeNode, "type", $"Creating {type.Name} failed: {e.InnerException?.Message}"); }
         onCreated(preset);
-        var table = FieldTable.Of(type);
         if (fields != null)
         {
             foreach (var (k, _) in map.Children)
                 if (b.Key(k) is not ("kind" or "type" or "fields"))
                     throw b.Error(k, b.Key(k), "With 'fields:', every field goes inside it.");
-            foreach (var (k, v) in fields.Children) b.SetField(preset, table, k, v, type.Name);
+            b.BindFields(preset, fields, type.Name, _ => { }, false, null);
         }
-        else
-        {
-            foreach (var (k, v) in map.Children)
-                if (b.Key(k) is not ("kind" or "type")) b.SetField(preset, table, k, v, type.Name);
-        }
+        else b.BindFields(preset, map, type.Name, _ => { }, false, key => key is "kind" or "type");
         b.ResolvePending();
         return preset;
+    }
+
+    /// <summary>
+    /// Binds a whole file to a new <paramref name="type"/>: its keys are the type's fields (a designer
+    /// file that is known by where it lies, so it names no kind or type). <paramref name="folder"/> is
+    /// where the file lies, for types that check the files they name.
+    /// </summary>
+    public static object BindFile(YamlNode root, string file, Type type, string? folder)
+    {
+        var b = new FileBuilder(file, isScene: false) { _hasObjects = false, Folder = folder };
+        var map = b.Map(root, null, $"The file is a map of {type.Name}'s keys.");
+        object target;
+        try { target = Activator.CreateInstance(type, nonPublic: true)!; }
+        catch (TargetInvocationException e) { throw b.Error(map, null, $"Creating {type.Name} failed: {e.InnerException?.Message}"); }
+        b.BindFields(target, map, "", _ => { }, false, null);
+        b.ResolvePending();
+        return target;
     }
 
     // ---- objects ----
@@ -155,7 +184,7 @@ internal sealed class FileBuilder
                 case "name": obj.Name = Text(v, "name"); break;
                 case "tag": obj.Tag = Text(v, "tag"); break;
                 case "layer": obj.Layer = ReadLayer(v); break;
-                case "active": obj.SetActiveRaw(ReadBool(v, "active")); break;
+                case "active": obj.SetActiveRaw(Values.Bool(v, "active")); break;
                 case "transform": ApplyTransform(obj.Transform, v); break;
                 case "components": ApplyComponents(obj, v, matchExisting: isInstance || isOverride); break;
                 case "children":
@@ -208,7 +237,7 @@ internal sealed class FileBuilder
                 case "rotation": t.LocalRotation = (Quaternion)ReadValue(v, typeof(Quaternion), _ => { }, "transform.rotation", true)!; break;
                 case "scale":
                     t.LocalScale = v is YamlScalarNode
-                        ? new Vector3(ReadFloat(v, "transform.scale"))
+                        ? new Vector3(Values.Float(v, "transform.scale"))
                         : (Vector3)ReadValue(v, typeof(Vector3), _ => { }, "transform.scale", true)!;
                     break;
                 default: throw Error(k, "transform." + key, "Unknown transform key (position, rotation, scale).");
@@ -242,28 +271,62 @@ internal sealed class FileBuilder
                 catch (MissingMethodException) { throw Error(typeNode, "type", $"{type.Name} has no parameterless constructor."); }
                 obj.AddComponentInstance(c, wake: false);
             }
-            var table = FieldTable.Of(type);
-            foreach (var (k, v) in map.Children)
-            {
-                if (Key(k) == "type") continue;
-                SetField(c, table, k, v, type.Name);
-            }
+            BindFields(c, map, type.Name, _ => { }, false, key => key == "type");
         }
     }
 
-    private void SetField(object target, FieldTable table, YamlNode keyNode, YamlNode valueNode, string owner)
+    /// <summary>
+    /// Sets a target's fields from a map: each key is first offered to the target's own key reader, then
+    /// names a field. Colour names the file defines are read before the other keys. <paramref name="assign"/>
+    /// writes a struct target back where it lives, once a link inside it is resolved.
+    /// </summary>
+    private void BindFields(object target, YamlMappingNode map, string owner, Action<object?> assign, bool inStruct, Func<string, bool>? skip)
     {
-        var key = Key(keyNode);
-        var f = table.Find(key);
-        if (f == null)
+        var t = target.GetType();
+        var table = FieldTable.Of(t);
+        var hook = target as IContentKeys;
+        IEnumerable<KeyValuePair<YamlNode, YamlNode>> entries = map.Children;
+        if (table.ColorNames.Count > 0)
+            entries = entries.OrderBy(e => e.Key is YamlScalarNode { Value: { } k } && table.Find(k) is { } f && table.ColorNames.Contains(f) ? 0 : 1);
+        foreach (var (k, v) in entries)
         {
-            var hint = table.CaseHint(key);
-            throw Error(keyNode, $"{owner}.{key}",
-                $"{owner} has no field '{key}' that content can set{(hint != null ? $" (did you mean '{hint}'?)" : "")}.");
+            var key = Key(k);
+            if (skip != null && skip(key)) continue;
+            if (hook != null && hook.ReadKey(key, new ContentValue(this, v, Label(owner, key)))) continue;
+            var f = table.Find(key);
+            if (f == null)
+            {
+                var hint = table.CaseHint(key);
+                throw Error(k, Label(owner, key),
+                    $"{Pretty(t)} has no field '{key}' that content can set{(hint != null ? $" (did you mean '{hint}'?)" : "")}.");
+            }
+            var holder = target;
+            // A struct lives in its holder as a copy: a link resolved later is set on the boxed value,
+            // which is then written back where the struct went (a field, an array or list slot).
+            Action<object?> setField = t.IsValueType
+                ? x => { f.SetValue(holder, x); assign(holder); }
+                : x => f.SetValue(holder, x);
+            var label = Label(owner, table.CamelCase ? key : f.Name);
+            var range = f.GetCustomAttribute<ContentRangeAttribute>();
+            var value = range != null && (f.FieldType.IsPrimitive || Nullable.GetUnderlyingType(f.FieldType)?.IsPrimitive == true) && !ContentValues.IsNull(v)
+                ? Values.Number(v, Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType, label, range)
+                : ReadValue(v, f.FieldType, setField, label, inStruct || t.IsValueType);
+            f.SetValue(target, value);
+            if (table.ColorNames.Contains(f) && value is IDictionary<string, Color> named)
+                foreach (var (name, color) in named) Values.DefineColor(name, color);
         }
-        var value = ReadValue(valueNode, f.FieldType, x => f.SetValue(target, x), $"{owner}.{f.Name}", target.GetType().IsValueType);
-        f.SetValue(target, value);
+        hook?.Read(new ContentValue(this, map, owner));
     }
+
+    /// <summary>A field's name for messages: "Robot.Legs", or just "layers" at the top of a designer file.</summary>
+    internal static string Label(string owner, string name) => owner.Length == 0 ? name : $"{owner}.{name}";
+
+    /// <summary>For a type's own key reader: a value of any type, links excepted.</summary>
+    internal object? ReadDetached(YamlNode node, Type t, string field) => ReadValue(node, t, _ => { }, field, true);
+
+    /// <summary>For a type's own key reader: sets a target's fields from a map.</summary>
+    internal void BindMap(object target, YamlNode node, string field) =>
+        BindFields(target, Map(node, field, $"{Pretty(target.GetType())} is given as a map of its fields."), field, _ => { }, true, null);
 
     // ---- values ----
 
@@ -281,19 +344,15 @@ internal sealed class FileBuilder
             return RecordLink(kind, pathNode, t, assign, field, inStruct);
 
         if (t == typeof(string)) return Text(node, field);
-        if (t == typeof(bool)) return ReadBool(node, field);
-        if (t.IsEnum) return ReadEnum(node, t, field);
-        if (t.IsPrimitive || t == typeof(decimal)) return ReadNumber(node, t, field);
-        if (t == typeof(Vector2)) { var f = Floats(node, field, 2, 2); return new Vector2(f[0], f[1]); }
-        if (t == typeof(Vector3)) { var f = Floats(node, field, 3, 3); return new Vector3(f[0], f[1], f[2]); }
-        if (t == typeof(Vector4)) { var f = Floats(node, field, 4, 4); return new Vector4(f[0], f[1], f[2], f[3]); }
-        if (t == typeof(Quaternion))
-        {
-            var f = Floats(node, field, 3, 4);
-            return f.Length == 3 ? QMath.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
-        }
-        if (t == typeof(Color)) return ReadColor(node, field);
-        if (t == typeof(Color32)) return ReadColor32(node, field);
+        if (t == typeof(bool)) return Values.Bool(node, field);
+        if (t.IsEnum) return Values.Enum(node, t, field);
+        if (t.IsPrimitive || t == typeof(decimal)) return Values.Number(node, t, field);
+        if (t == typeof(Vector2)) return Values.Vector2(node, field);
+        if (t == typeof(Vector3)) return Values.Vector3(node, field);
+        if (t == typeof(Vector4)) return Values.Vector4(node, field);
+        if (t == typeof(Quaternion)) return Values.Rotation(node, field);
+        if (t == typeof(Color)) return Values.Color(node, field);
+        if (t == typeof(Color32)) return Values.Color32(node, field);
         if (t.IsArray && t.GetArrayRank() == 1)
         {
             var et = t.GetElementType()!;
@@ -319,6 +378,18 @@ internal sealed class FileBuilder
             }
             return list;
         }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string))
+        {
+            var vt = t.GetGenericArguments()[1];
+            var map = Map(node, field, "Expected a map of names to values.");
+            var dict = (IDictionary)Activator.CreateInstance(t, StringComparer.Ordinal)!;
+            foreach (var (k, v) in map.Children)
+            {
+                var key = Key(k);
+                dict[key] = ReadValue(v, vt, x => dict[key] = x, $"{field}.{key}", inStruct);
+            }
+            return dict;
+        }
         if (IsObjectType(t))
             throw Error(node, field, $"{Pretty(t)} takes 'ref: path', 'template: path' or null.");
         if (t.IsValueType || (t.IsClass && t.IsDefined(typeof(SerializableAttribute), false)))
@@ -335,25 +406,7 @@ internal sealed class FileBuilder
         try { value = Activator.CreateInstance(t, nonPublic: true)!; }
         catch (MissingMethodException) { throw Error(node, field, $"{Pretty(t)} has no parameterless constructor."); }
         catch (TargetInvocationException e) { throw Error(node, field, $"Creating {Pretty(t)} failed: {e.InnerException?.Message}"); }
-        var table = FieldTable.Of(t);
-        foreach (var (k, v) in map.Children)
-        {
-            var key = Key(k);
-            var f = table.Find(key);
-            if (f == null)
-            {
-                var hint = table.CaseHint(key);
-                throw Error(k, $"{field}.{key}", $"{Pretty(t)} has no field '{key}' that content can set{(hint != null ? $" (did you mean '{hint}'?)" : "")}.");
-            }
-            var holder = value;
-            // A struct lives in its holder as a copy: a link resolved later is set on the boxed value,
-            // which is then written back where the struct went (a field, an array or list slot).
-            Action<object?> setField = t.IsValueType
-                ? x => { f.SetValue(holder, x); assign(holder); }
-                : x => f.SetValue(holder, x);
-            var fv = ReadValue(v, f.FieldType, setField, $"{field}.{f.Name}", inStruct || t.IsValueType);
-            f.SetValue(value, fv);
-        }
+        BindFields(value, map, field, assign, inStruct, null);
         return value;
     }
 
@@ -469,144 +522,21 @@ internal sealed class FileBuilder
     private static bool IsObjectType(Type t) =>
         t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) || t.IsInterface;
 
-    // ---- scalars ----
+    // ---- node helpers (the value readers every content file shares) ----
 
-    private bool ReadBool(YamlNode node, string field)
-    {
-        var s = Text(node, field, "true or false");
-        if (string.Equals(s, "true", StringComparison.OrdinalIgnoreCase)) return true;
-        if (string.Equals(s, "false", StringComparison.OrdinalIgnoreCase)) return false;
-        throw Error(node, field, $"Expected true or false, got '{s}'.");
-    }
+    private static bool IsNull(YamlScalarNode s) => ContentValues.IsNull(s);
 
-    private float ReadFloat(YamlNode node, string field) => (float)ReadNumber(node, typeof(float), field);
+    private string Key(YamlNode k) => Values.Key(k);
 
-    private object ReadNumber(YamlNode node, Type t, string field)
-    {
-        var s = Text(node, field, "a number");
-        var inv = CultureInfo.InvariantCulture;
-        switch (Type.GetTypeCode(t))
-        {
-            case TypeCode.Single:
-                if (float.TryParse(s, NumberStyles.Float, inv, out var f)) return f;
-                break;
-            case TypeCode.Double:
-                if (double.TryParse(s, NumberStyles.Float, inv, out var d)) return d;
-                break;
-            case TypeCode.Decimal:
-                if (decimal.TryParse(s, NumberStyles.Float, inv, out var m)) return m;
-                break;
-            case TypeCode.Char:
-                if (s.Length == 1) return s[0];
-                throw Error(node, field, $"Expected one character, got '{s}'.");
-            case TypeCode.UInt64:
-                if (ulong.TryParse(s, NumberStyles.Integer, inv, out var ul)) return ul;
-                break;
-            case TypeCode.SByte or TypeCode.Byte or TypeCode.Int16 or TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64:
-                if (long.TryParse(s, NumberStyles.Integer, inv, out var l))
-                {
-                    try { return Convert.ChangeType(l, t, inv); }
-                    catch (OverflowException) { throw Error(node, field, $"{s} is out of range for {Pretty(t)}."); }
-                }
-                throw Error(node, field, $"Expected a whole number, got '{s}'.");
-            default:
-                throw Error(node, field, $"Fields of type {Pretty(t)} cannot be set from content.");
-        }
-        throw Error(node, field, $"Expected a number, got '{s}'.");
-    }
+    private string Text(YamlNode node, string? field, string what = "a text") => Values.Text(node, field, what);
 
-    private object ReadEnum(YamlNode node, Type t, string field)
-    {
-        var s = Text(node, field, $"a {t.Name} name");
-        if (s.Length > 0 && !char.IsDigit(s[0]) && s[0] != '-' && Enum.TryParse(t, s, false, out var v)) return v!;
-        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return Enum.ToObject(t, n);
-        var names = Enum.GetNames(t);
-        var list = string.Join(", ", names.Take(16)) + (names.Length > 16 ? ", ..." : "");
-        throw Error(node, field, $"'{s}' is not a {t.Name} ({list}).");
-    }
+    private string ResourcePath(YamlNode node, string field) => Values.ResourcePath(node, field);
 
-    private Color ReadColor(YamlNode node, string field)
-    {
-        if (node is YamlScalarNode)
-        {
-            var s = Text(node, field);
-            if (s.StartsWith('#') && Color.TryParseHex(s, out var c)) return c;
-            throw Error(node, field, $"A colour is \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]; got '{s}'.");
-        }
-        var f = Floats(node, field, 3, 4);
-        return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
-    }
+    private YamlMappingNode Map(YamlNode node, string? field, string expected) => Values.Map(node, field, expected);
 
-    private Color32 ReadColor32(YamlNode node, string field)
-    {
-        if (node is YamlScalarNode) return ReadColor(node, field);
-        if (node is not YamlSequenceNode { Children.Count: 3 or 4 } seq)
-            throw Error(node, field, $"A colour is \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] in 0..255; got {Describe(node)}.");
-        var b = new byte[4];
-        b[3] = 255;
-        for (var i = 0; i < seq.Children.Count; i++) b[i] = (byte)ReadNumber(seq.Children[i], typeof(byte), field);
-        return new Color32(b[0], b[1], b[2], b[3]);
-    }
+    private IList<YamlNode> Seq(YamlNode node, string field) => Values.Seq(node, field);
 
-    private float[] Floats(YamlNode node, string field, int min, int max)
-    {
-        var count = min == max ? $"{min}" : $"{min} or {max}";
-        if (node is not YamlSequenceNode seq)
-            throw Error(node, field, $"Expected a list of {count} numbers, got {Describe(node)}.");
-        if (seq.Children.Count < min || seq.Children.Count > max)
-            throw Error(node, field, $"Expected {count} numbers, got {seq.Children.Count}.");
-        var r = new float[seq.Children.Count];
-        for (var i = 0; i < r.Length; i++) r[i] = ReadFloat(seq.Children[i], field);
-        return r;
-    }
-
-    // ---- node helpers ----
-
-    private static bool IsNull(YamlScalarNode s) =>
-        s.Style == ScalarStyle.Plain && s.Value is null or "" or "~" or "null" or "Null" or "NULL";
-
-    private string Key(YamlNode k) => k is YamlScalarNode { Value: { } v }
-        ? v
-        : throw Error(k, null, "Keys are plain names.");
-
-    private string Text(YamlNode node, string? field, string what = "a text")
-    {
-        if (node is YamlScalarNode s) return s.Value ?? "";
-        throw Error(node, field, $"Expected {what}, got {Describe(node)}.");
-    }
-
-    private string ResourcePath(YamlNode node, string field)
-    {
-        var raw = Text(node, field, "a resource path");
-        if (!ContentPaths.TryNormalize(raw, false, out var path, out var problem)) throw Error(node, field, problem!);
-        return path;
-    }
-
-    private YamlMappingNode Map(YamlNode node, string? field, string expected) =>
-        node as YamlMappingNode ?? throw Error(node, field, $"{expected} Got {Describe(node)}.");
-
-    private IList<YamlNode> Seq(YamlNode node, string field)
-    {
-        if (node is YamlSequenceNode seq) return seq.Children;
-        if (node is YamlScalarNode s && IsNull(s)) return Array.Empty<YamlNode>();
-        throw Error(node, field, $"Expected a list, got {Describe(node)}.");
-    }
-
-    private static string Describe(YamlNode node) => node switch
-    {
-        YamlScalarNode s => $"'{s.Value}'",
-        YamlSequenceNode => "a list",
-        YamlMappingNode => "a map",
-        _ => "something else",
-    };
-
-    private static string Pretty(Type t)
-    {
-        if (t.IsArray) return Pretty(t.GetElementType()!) + "[]";
-        if (t.IsGenericType)
-            return $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Pretty))}>";
-        return t.Name;
-    }
+    private static string Pretty(Type t) => ContentValues.Pretty(t);
 
     private static string OwnerNote(Pending p) => p.Owner == null ? "" : $" (on object '{PathOf(p.Owner)}')";
 
@@ -618,12 +548,7 @@ internal sealed class FileBuilder
         return string.Join("/", parts);
     }
 
-    private ContentException Error(YamlNode node, string? field, string reason)
-    {
-        if (_owner != null && !reason.Contains("(on object '", StringComparison.Ordinal))
-            reason += $" (on object '{PathOf(_owner)}')";
-        return new ContentException(_file, (int)node.Start.Line, (int)node.Start.Column, field, reason);
-    }
+    private ContentException Error(YamlNode node, string? field, string reason) => Values.Error(node, field, reason);
 
     /// <summary>A fault inside another file keeps its place; the message says where it was used from.</summary>
     private ContentException Nested(YamlNode node, string field, string what, ContentException inner) =>

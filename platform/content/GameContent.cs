@@ -72,8 +72,9 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Loads build.yaml, every scene and every template and preset under content/ and throws the
-    /// first fault found. Answers how many files were checked. Scenes are built but not loaded.
+    /// Loads build.yaml, every scene, every template and preset, and every designer file of a registered
+    /// kind (sound recipes, the mixer, the font list, sprite sheets) under content/, and throws the first
+    /// fault found. Answers how many files were checked. Scenes are built but not loaded.
     /// </summary>
     public static int CheckAll()
     {
@@ -93,6 +94,14 @@ public static class GameContent
             if (Index.ResourceYaml(path) == null) continue;
             ContentLoader.LoadResource(path);
             count++;
+        }
+        foreach (var format in ContentFormats.All)
+        {
+            foreach (var file in ContentFormats.Files(format, Index.Root))
+            {
+                ContentLoader.BindFile(file, format.Type);
+                count++;
+            }
         }
         return count;
     }

@@ -1,3 +1,4 @@
+using Quendrix.Platform.Content;
 using Quendrix.Platform.Diagnostics;
 
 namespace Quendrix.Platform.Ui;
@@ -80,16 +81,15 @@ public static class UISpriteSets
             {
                 try
                 {
-                    using var reader = new StreamReader(file);
-                    var (setName, recipes) = SpriteRecipeReader.Read(reader, Path.GetFileName(file));
-                    if (!sets.TryGetValue(setName, out var set)) sets[setName] = set = new UISpriteSet(setName);
-                    foreach (var r in recipes)
+                    var sheet = ContentLoader.BindFile<SpriteSheet>(file);
+                    if (!sets.TryGetValue(sheet.Set, out var set)) sets[sheet.Set] = set = new UISpriteSet(sheet.Set);
+                    foreach (var r in sheet.Sprites.Values)
                         if (r.CopyOf != null) copies.Add((set, r, Path.GetFileName(file)));
                         else set.Add(r);
                 }
-                catch (Exception e) when (e is FormatException or IOException or YamlDotNet.Core.YamlException or InvalidCastException)
+                catch (ContentException e)
                 {
-                    Log.Error($"Sprite recipes {Path.GetFileName(file)} cannot be read: {e.Message}");
+                    Log.Error($"Sprite recipes cannot be read: {e.Message}");
                 }
             }
         }

@@ -1,5 +1,5 @@
 using Quendrix.Platform.Diagnostics;
-using YamlDotNet.RepresentationModel;
+using Quendrix.Platform.Content;
 
 namespace Quendrix.Platform.Ui;
 
@@ -74,20 +74,11 @@ public static class UIFonts
     private static void EnsureIndex()
     {
         if (_chains != null) return;
-        var chains = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         var path = Path.Combine(Folder, "fonts.yaml");
         if (!File.Exists(path)) throw new FileNotFoundException($"The font list {path} is missing.");
-        var yaml = new YamlStream();
-        using (var reader = new StreamReader(path)) yaml.Load(reader);
-        var root = (YamlMappingNode)yaml.Documents[0].RootNode;
-        foreach (var (k, v) in root.Children)
-        {
-            var key = ((YamlScalarNode)k).Value ?? "";
-            if (key == "default") _default = ((YamlScalarNode)v).Value ?? _default;
-            else if (key == "fonts")
-                foreach (var (fk, fv) in ((YamlMappingNode)v).Children)
-                    chains[((YamlScalarNode)fk).Value!] = ((YamlSequenceNode)fv).Children.Select(n => ((YamlScalarNode)n).Value!).ToList();
-        }
+        var list = ContentLoader.BindFile<FontList>(path);
+        _default = list.Default;
+        var chains = list.Fonts;
         _chains = chains;
     }
 }

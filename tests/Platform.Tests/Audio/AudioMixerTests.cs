@@ -1,4 +1,5 @@
 using Quendrix.Platform.Audio;
+using Quendrix.Platform.Content;
 using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
@@ -57,15 +58,24 @@ public class AudioMixerTests
     }
 
     [Theory]
-    [InlineData("groups:\n  - Master/sound", "line 2", "master group")]
-    [InlineData("groups:\n  - Master\n  - Other/sound", "line 3", "no group 'Other'")]
-    [InlineData("groups:\n  - Master\nexposed:\n  x: Master/none", "line 4", "no group 'Master/none'")]
-    [InlineData("groupz:\n  - Master", "line 1", "unknown key")]
-    public void ABrokenMixerAssetNamesTheLine(string text, string where, string what)
+    [InlineData("groups:\n  - Master/sound", 2, "groups[0]", "master group")]
+    [InlineData("groups:\n  - Master\n  - Other/sound", 3, "groups[1]", "no group 'Other'")]
+    [InlineData("groups:\n  - Master\n  - {path: Master/music, volume: loud}", 3, "groups[1].volume", "Expected a number")]
+    [InlineData("groups:\n  - Master\nexposed:\n  x: Master/none", 4, "exposed.x", "no group 'Master/none'")]
+    [InlineData("groupz:\n  - Master", 1, "groupz", "no field 'groupz'")]
+    public void ABrokenMixerAssetNamesTheLineAndKey(string text, int line, string field, string what)
     {
-        var e = Assert.Throws<FormatException>(() => AudioMixer.Parse(text, "m", "m.mixer"));
-        Assert.Contains("m.mixer " + where, e.Message);
+        var e = Assert.Throws<ContentException>(() => ContentLoader.BindText<AudioMixerFile>(text, "m.mixer"));
+        Assert.Equal(("m.mixer", line, field), (e.File, e.Line, e.Field));
         Assert.Contains(what, e.Message);
+    }
+
+    [Fact]
+    public void AMixerAssetSetsStartingFaders()
+    {
+        var mixer = ContentLoader.BindText<AudioMixerFile>("groups:\n  - Master\n  - {path: Master/music, volume: -6}\nexposed:\n  m: Master/music\n", "m.mixer").Build("m");
+        Assert.True(mixer.GetFloat("m", out var db));
+        Assert.Equal(-6f, db);
     }
 
     [Theory]

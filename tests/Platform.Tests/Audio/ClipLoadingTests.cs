@@ -92,8 +92,7 @@ public class ClipLoadingTests
         var before = Log.Sequence;
         Assert.Null(AudioClips.Load("sounds/bad"));
         var error = Assert.Single(Log.EntriesSince(before), e => e.Level == LogLevel.Error);
-        Assert.Contains("bad.recipe line 4", error.Message);
-        Assert.Contains("'freq'", error.Message);
+        Assert.Contains("bad.recipe:4:11: layers[0].freq:", error.Message);
     }
 
     [Fact]

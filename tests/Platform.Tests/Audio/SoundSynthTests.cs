@@ -1,4 +1,5 @@
 using Quendrix.Platform.Audio;
+using Quendrix.Platform.Content;
 
 namespace Quendrix.Platform.Tests.Audio;
 
@@ -133,19 +134,23 @@ public class SoundSynthTests
     }
 
     [Theory]
-    [InlineData("layers: []", "line 1", "at least one layer")]
-    [InlineData("length: 1\nlayerz:\n  - wave: sine", "line 2", "unknown key 'layerz'")]
-    [InlineData("layers:\n  - wave: sin", "line 2", "unknown wave 'sin'")]
-    [InlineData("layers:\n  - wave: sine\n    frq: 3", "line 3", "unknown layer key 'frq'")]
-    [InlineData("layers:\n  - wave: sine\n    freq: high", "line 3", "'freq' takes a number")]
-    [InlineData("layers:\n  - wave: sine\n    amp: -1", "line 3", "'amp' must lie in")]
-    [InlineData("layers:\n  - wave: sine\n    env: [0.1, 0.2]", "line 3", "'env' is [attack, decay, sustain, release]")]
-    [InlineData("layers:\n  - wave: sine\n    notes: \"C4 H4\"", "line 3", "'H4' is not a note")]
-    [InlineData("layers:\n  - wave: sine\n   bad: [", "line", "")]
-    public void MalformedRecipesNameTheFileLineAndProblem(string text, string where, string what)
+    [InlineData("layers: []", 1, "layers", "at least one layer")]
+    [InlineData("length: 1\nlayerz:\n  - wave: sine", 2, "layerz", "no field 'layerz'")]
+    [InlineData("layers:\n  - wave: sin", 2, "layers[0].wave", "'sin' is not a Waveform (sine, triangle")]
+    [InlineData("layers:\n  - wave: sine\n    frq: 3", 3, "layers[0].frq", "no field 'frq'")]
+    [InlineData("layers:\n  - wave: sine\n    freq: high", 3, "layers[0].freq", "Expected a number, got 'high'")]
+    [InlineData("layers:\n  - wave: sine\n    freq: [100, 30000]", 3, "layers[0].freq[1]", "30000 is outside 1..22000")]
+    [InlineData("layers:\n  - wave: sine\n    amp: -1", 3, "layers[0].amp", "-1 is outside 0..10")]
+    [InlineData("layers:\n  - wave: sine\n    repeat: 2.5", 3, "layers[0].repeat", "Expected a whole number")]
+    [InlineData("layers:\n  - wave: sine\n    env: [0.1, 0.2]", 3, "layers[0].env", "'env' is [attack, decay, sustain, release]")]
+    [InlineData("layers:\n  - wave: sine\n    env: [0.1, 0.2, 2, 0.1]", 3, "layers[0].env[2]", "2 is outside 0..1")]
+    [InlineData("layers:\n  - wave: sine\n    notes: \"C4 H4\"", 3, "layers[0].notes", "'H4' is not a note")]
+    [InlineData("layers:\n  - wave: sine\n   bad: [", 3, null, "")]
+    public void MalformedRecipesNameTheFileLineAndKey(string text, int line, string? field, string what)
     {
-        var e = Assert.Throws<FormatException>(() => SoundSynth.Synthesize(text, "x", "sounds/x.recipe"));
-        Assert.Contains("sounds/x.recipe " + where, e.Message);
+        var e = Assert.Throws<ContentException>(() => SoundSynth.Synthesize(text, "x", "sounds/x.recipe"));
+        Assert.Equal(("sounds/x.recipe", line, field), (e.File, e.Line, e.Field));
+        Assert.StartsWith($"sounds/x.recipe:{line}:", e.Message);
         Assert.Contains(what, e.Message);
     }
 

@@ -145,4 +145,27 @@ public class GameContentTests
         content.Resource("Props/Crate", "name: Crate\n");
         Assert.Equal(3, GameContent.CheckAll());
     }
+
+    public static TheoryData<string, string, int, string> BrokenDesignerFiles => new()
+    {
+        // file, text, line, field
+        { "resources/sounds/hum.recipe", "layers:\n  - wave: hum\n", 2, "layers[0].wave" },
+        { "resources/Mixer.mixer", "groups:\n  - Master\n  - Master/sfx\nexposed:\n  v: Master/sound\n", 5, "exposed.v" },
+        { "sprites/hud.yaml", "sprites:\n  dot:\n    layers:\n      - {shape: circle, radius: big}\n", 4, "sprites.dot.layers[0].radius" },
+        { "fonts/fonts.yaml", "default: Bold\nfonts:\n  Regular: [Missing.ttf]\n", 1, "default" },
+        { "fonts/fonts.yaml", "fonts:\n  Regular: [Missing.ttf]\n", 2, "fonts.Regular[0]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenDesignerFiles))]
+    public void CheckAllReadsEveryDesignerFileAsTheGameDoes(string file, string text, int line, string field)
+    {
+        using var content = new TempContent().Write("scenes/build.yaml", "scenes: []\n").Write(file, text);
+
+        var e = Assert.Throws<ContentException>(() => GameContent.CheckAll());
+
+        Assert.Equal((file, line, field), (e.File, e.Line, e.Field));
+        Assert.StartsWith($"{file}:{line}:", e.Message);
+        Assert.DoesNotContain("\n", e.Message);
+    }
 }

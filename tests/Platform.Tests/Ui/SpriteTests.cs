@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Platform.Content;
 using Quendrix.Platform.Ui;
 
 namespace Quendrix.Platform.Tests.Ui;
@@ -33,13 +34,31 @@ public class SpriteTests
         Assert.NotEmpty(edge); // anti-aliased, not a hard step
     }
 
-    [Fact]
-    public void RecipesWithUnknownKeysAreReportedWithTheirLine()
+    [Theory]
+    [InlineData("layers:\n      - {shape: rect, rect: [0, 0, 8, 8], colour: \"#fff\"}", 6, "sprites.bad.layers[0].colour", "no field 'colour'")]
+    [InlineData("layers:\n      - {shape: cirle, center: [4, 4], radius: 3}", 6, "sprites.bad.layers[0].shape", "Unknown shape 'cirle'")]
+    [InlineData("layers:\n      - {shape: rect, fill: gild}", 6, "sprites.bad.layers[0].fill", "a colour this file names; got 'gild'")]
+    [InlineData("layers:\n      - {shape: rect, outline: {width: 2, colour: gold}}", 6, "sprites.bad.layers[0].outline.colour", "a width and a color")]
+    [InlineData("border: [1, 2]", 5, "sprites.bad.border", "[left, bottom, right, top]")]
+    [InlineData("sizes: [8, 8]", 5, "sprites.bad.sizes", "no field 'sizes'")]
+    public void BrokenRecipesNameTheFileLineAndKey(string sprite, int line, string field, string what)
     {
-        var yaml = "sprites:\n  bad:\n    size: [8, 8]\n    layers:\n      - {shape: rect, rect: [0, 0, 8, 8], colour: \"#fff\"}\n";
-        var e = Assert.Throws<FormatException>(() => SpriteRecipeReader.Read(new StringReader(yaml), "bad.yaml"));
-        Assert.Contains("bad.yaml", e.Message);
-        Assert.Contains("colour", e.Message);
+        var yaml = "colors:\n  gold: \"#F5B82E\"\nsprites:\n  bad:\n    " + sprite + "\n";
+        var e = Assert.Throws<ContentException>(() => ContentLoader.BindText<SpriteSheet>(yaml, "sprites/bad.yaml"));
+        Assert.Equal(("sprites/bad.yaml", line, field), (e.File, e.Line, e.Field));
+        Assert.Contains(what, e.Message);
+    }
+
+    [Fact]
+    public void RecipesUseTheFilesColourNamesAndShorthands()
+    {
+        var yaml = "sprites:\n  dot:\n    size: 16\n    border: 2\n    layers:\n      - {shape: star, center: 8, points: 7, fill: gold, outline: {width: 1, color: ink}}\ncolors:\n  gold: \"#F5B82E\"\n  ink: [0, 0, 0, 1]\n";
+        var dot = ContentLoader.BindText<SpriteSheet>(yaml, "sprites/ok.yaml").Sprites["dot"];
+        Assert.Equal(("dot", 16, 16, new Vector4(2)), (dot.Name, dot.Width, dot.Height, dot.Border));
+        var l = dot.Layers[0];
+        Assert.Equal((new Vector2(8), 7, 1f), (l.Center, l.Count, l.OutlineWidth));
+        Assert.Equal(Quendrix.Platform.Math.Color.TryParseHex("#F5B82E", out var gold) ? gold : default, l.Fill);
+        Assert.Equal(Quendrix.Platform.Math.Color.Black, l.OutlineColor);
     }
 
     [Theory]
