@@ -102,10 +102,9 @@ public static class Program
 
     private static int RunHeadless(DesktopOptions o)
     {
+        // Without a window nothing is drawn and nobody listens: the headless host installs no backend.
+        using var host = new HeadlessHost();
         Screen.SetResolution(o.Width, o.Height);
-        // Without a window there is nobody to listen: stay silent rather than open the sound card.
-        Quendrix.Platform.Audio.AudioSystem.UseDevice = false;
-        using var host = new GameHost();
         var quit = false;
         Action onQuit = () => quit = true;
         Application.QuitRequested += onQuit;

@@ -1,25 +1,20 @@
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Animation;
 
 /// <summary>
-/// Advances the enabled animators of one world in the post-update phase, after the tweens
-/// (priority 10). It joins the current world by itself when the first animator is enabled.
+/// Advances the enabled animators of one world in the post-update phase, after the tweens and
+/// before the particles. It joins the current world by itself when the first animator is enabled.
 /// </summary>
 public sealed class AnimatorModule : IFrameModule
 {
-    public const int ModulePriority = 10;
-
     private static AnimatorModule? _current;
     private static World? _world;
 
     private readonly List<Animator> _animators = new();
     private Animator[] _snapshot = Array.Empty<Animator>();
     private bool _dirty;
-
-    public int Priority => ModulePriority;
 
     public static AnimatorModule Current
     {

@@ -1,3 +1,4 @@
+using Quendrix.Platform.Audio.Backend;
 using Quendrix.Platform.Content;
 using Quendrix.Platform.Diagnostics;
 using ResourceStore = Quendrix.Platform.Resources.Resources;

@@ -1,55 +1,46 @@
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
 
 namespace Quendrix.Platform.Audio;
 
 /// <summary>
-/// The frame module that plays every voice of every audio source. It is added to the current world
-/// when the first source needs it. With a sound card it mixes the voices in software into one Raylib
-/// stream (exact looping, pitch and pausing); without one it runs silent and advances each voice by
-/// the real frame time, so playing states still end when their clips would.
+/// The frame module that plays every voice of every audio source. The window host installs it with the sound
+/// card; elsewhere (tests, benchmarks, headless runs) it is added to the current world, silent, when the first
+/// source needs it. With an output it mixes the voices in software into one stream (exact looping, pitch and
+/// pausing); without one it advances each voice by the real frame time, so playing states still end when their
+/// clips would, and runs stay deterministic.
 /// </summary>
 public sealed class AudioSystem : IFrameModule
 {
     /// <summary>Output frames per second; also the rate of a source's start delay.</summary>
-    public const int OutputRate = AudioDevice.Rate;
+    public const int OutputRate = 44100;
 
     private static AudioSystem? _cached;
     private static World? _cachedWorld;
     private static bool _silentLogged;
 
     private readonly List<Voice> _voices = new();
-    private readonly bool _device;
+    private readonly IAudioOutput? _output;
 
-    private AudioSystem()
+    /// <param name="output">Where the mix goes; null, or one that cannot be opened, runs silent.</param>
+    public AudioSystem(IAudioOutput? output = null)
     {
-        var wantDevice = UseDevice ?? GameHost.Current is not HeadlessHost;
-        _device = wantDevice && AudioDevice.TryOpen();
-        if (!_device && !_silentLogged)
+        if (output != null && output.TryOpen()) _output = output;
+        else if (!_silentLogged)
         {
             _silentLogged = true;
             Log.Info("Audio: no device, running silent.");
         }
     }
 
-    /// <summary>
-    /// Whether to open the sound card: true, false, or null (the default) for "yes, unless the host is
-    /// headless" (tests, benchmarks and headless runs stay silent and deterministic). Read when the
-    /// module is created for a world.
-    /// </summary>
-    public static bool? UseDevice { get; set; }
-
     /// <summary>True when this world's audio goes to a sound card.</summary>
-    public bool HasDevice => _device;
+    public bool HasDevice => _output != null;
 
     /// <summary>Voices playing, paused or waiting to start.</summary>
     public int VoiceCount => _voices.Count;
 
-    int IFrameModule.Priority => 900;
-
-    /// <summary>The module of the current world, created and registered on first use.</summary>
+    /// <summary>The module of the current world: the one its host installed, else a silent one made on first use.</summary>
     public static AudioSystem Current
     {
         get
@@ -99,7 +90,7 @@ public sealed class AudioSystem : IFrameModule
     /// <summary>Advances (or mixes) the voices before the frame's updates, so scripts see this frame's state.</summary>
     void IFrameModule.PreUpdate()
     {
-        if (_device) AudioDevice.Pump(Mix);
+        if (_output != null) _output.Pump(Mix);
         else
         {
             var frames = Time.UnscaledDeltaTime * (double)OutputRate;
@@ -112,8 +103,8 @@ public sealed class AudioSystem : IFrameModule
     /// <summary>With a device the stream is topped up once more at the end of the frame to keep latency low.</summary>
     void IFrameModule.EndOfFrame()
     {
-        if (!_device) return;
-        AudioDevice.Pump(Mix);
+        if (_output == null) return;
+        _output.Pump(Mix);
         _voices.RemoveAll(v => v.Done);
     }
 
@@ -121,7 +112,7 @@ public sealed class AudioSystem : IFrameModule
     {
         foreach (var v in _voices) v.Done = true;
         _voices.Clear();
-        if (_device) AudioDevice.Close();
+        _output?.Close();
         if (ReferenceEquals(_cached, this))
         {
             _cached = null;

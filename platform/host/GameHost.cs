@@ -1,18 +1,54 @@
+using Quendrix.Platform.Animation;
+using Quendrix.Platform.Audio;
 using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Input;
+using Quendrix.Platform.Particles;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering.Backend;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Scenes;
+using Quendrix.Platform.Services;
+using Quendrix.Platform.Services.Ads;
+using Quendrix.Platform.Services.Console;
 using Quendrix.Platform.Timing;
+using Quendrix.Platform.Tweens;
+using Quendrix.Platform.Ui;
+using Quendrix.Platform.Ui.Backend;
 
 namespace Quendrix.Platform.Host;
 
 /// <summary>
 /// Owns the world and runs its frames. One frame: input, start calls, the fixed steps that are due
 /// (fixed updates, physics, fixed-step routines), updates, routines, post-update modules (tweens,
-/// animation), late updates, rendering, end-of-frame routines, deferred destroys.
+/// animation), late updates, rendering, end-of-frame routines, deferred destroys. Within each phase the world's
+/// modules run in <see cref="FrameOrder"/>.
 /// </summary>
 public class GameHost : IDisposable
 {
+    /// <summary>
+    /// Every kind of frame module, in the order they run within each phase. The areas add theirs to the world when
+    /// they are first used (the window host installs the drawing, sound and presenting ones at once); each takes
+    /// its place here. Physics steps first, so the services and the pointer see this step's bodies; tweens and
+    /// animators move things before the scene is drawn; particles draw over the 3D scene and under the UI, whose
+    /// layout is brought up to date just before it is drawn; sound is mixed once the frame's sounds have started;
+    /// the finished picture is shown last.
+    /// </summary>
+    public static readonly IReadOnlyList<Type> FrameOrder =
+    [
+        typeof(PhysicsWorld),
+        typeof(ServiceClock.Ticker),
+        typeof(AdSimulator.Ticker),
+        typeof(DebugConsole.Toggler),
+        typeof(TweenModule),
+        typeof(AnimatorModule),
+        typeof(RenderModule),
+        typeof(ParticleModule),
+        typeof(UIEventSystem),
+        typeof(UIRenderer),
+        typeof(AudioSystem),
+        typeof(PresentModule),
+    ];
+
     private float _fixedAccumulator;
     private bool _disposed;
 
@@ -20,7 +56,7 @@ public class GameHost : IDisposable
     {
         Time.Reset();
         GameInput.Reset();
-        World = new World();
+        World = new World(FrameOrder);
         World.Current = World;
         SceneManager.Reset(World);
         Input = input ?? new ManualInput();

@@ -1,18 +1,16 @@
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Particles;
 
 /// <summary>
 /// Simulates the enabled particle systems of one world in the post-update phase (after tweens
-/// and animators) and has them drawn in the render phase after the 3D scene (priority 50, before
-/// the UI). It joins the current world by itself when the first system is enabled.
+/// and animators) and has them drawn in the render phase after the 3D scene, before the UI. It
+/// joins the current world by itself when the first system is enabled (the window host installs
+/// it at once, with its renderer).
 /// </summary>
 public sealed class ParticleModule : IFrameModule
 {
-    public const int ModulePriority = 50;
-
     private static ParticleModule? _current;
     private static World? _world;
 
@@ -20,8 +18,6 @@ public sealed class ParticleModule : IFrameModule
     private readonly List<ParticleSystem> _live = new();
     private ParticleSystem[] _snapshot = Array.Empty<ParticleSystem>();
     private bool _dirty;
-
-    public int Priority => ModulePriority;
 
     public static ParticleModule Current
     {
@@ -36,7 +32,7 @@ public sealed class ParticleModule : IFrameModule
         }
     }
 
-    /// <summary>Draws the systems: Raylib quads once a window is open, nothing while headless; replaceable.</summary>
+    /// <summary>Draws the systems: the window host installs its renderer; none (headless) draws nothing.</summary>
     public IParticleRenderer? Renderer { get; set; }
 
     /// <summary>The enabled systems.</summary>
@@ -71,7 +67,6 @@ public sealed class ParticleModule : IFrameModule
 
     public void Render()
     {
-        if (Renderer == null && Rendering.Screen.HasWindow) Renderer = new RaylibParticleRenderer();
         var r = Renderer;
         if (r == null) return;
         _live.Clear();

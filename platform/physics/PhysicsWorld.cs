@@ -4,7 +4,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
 using JWorld = Jitter2.World;
 
@@ -61,8 +60,6 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
         _sweepPre = AcceptForQuery;
         _sweepPost = AcceptSweepResult;
     }
-
-    public int Priority => -1000;
 
     /// <summary>The physics of the current scene world, made on first use.</summary>
     internal static PhysicsWorld Current

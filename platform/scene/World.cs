@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Routines;
 using Quendrix.Platform.Timing;
 
@@ -20,6 +19,7 @@ public sealed class World
     private List<object> _pendingDestroy = new();
     private readonly List<(object Target, float At)> _delayedDestroy = new();
     private readonly List<IFrameModule> _modules = new();
+    private readonly IReadOnlyList<Type>? _frameOrder;
     private readonly BehaviourList _updates = new(0);
     private readonly BehaviourList _lateUpdates = new(1);
     private readonly BehaviourList _fixedUpdates = new(2);
@@ -27,8 +27,14 @@ public sealed class World
     private static readonly ConcurrentDictionary<Type, int> CallbackMasks = new();
     private const int HasUpdate = 1, HasLateUpdate = 2, HasFixedUpdate = 4;
 
-    public World()
+    /// <param name="frameOrder">
+    /// The module types of this world in the order they run within each phase of a frame: a module added later
+    /// takes its place in it, and a module of a type not listed is refused. Null (a world no host runs) keeps
+    /// modules in the order they were added.
+    /// </param>
+    public World(IReadOnlyList<Type>? frameOrder = null)
     {
+        _frameOrder = frameOrder;
         DontDestroyScene = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
         ActiveScene = CreateScene("Untitled", -1);
     }
@@ -69,9 +75,28 @@ public sealed class World
 
     public void AddModule(IFrameModule module)
     {
+        ArgumentNullException.ThrowIfNull(module);
         if (_modules.Contains(module)) return;
-        _modules.Add(module);
-        _modules.Sort((a, b) => a.Priority.CompareTo(b.Priority));
+        if (_frameOrder == null)
+        {
+            _modules.Add(module);
+            return;
+        }
+        var rank = FrameRank(module);
+        if (rank < 0)
+            throw new InvalidOperationException($"{module.GetType().FullName} has no place in this world's frame order; list it with the host's modules.");
+        // After every module of the same or an earlier place: two of one kind run in the order they came.
+        var at = _modules.Count;
+        while (at > 0 && FrameRank(_modules[at - 1]) > rank) at--;
+        _modules.Insert(at, module);
+    }
+
+    private int FrameRank(IFrameModule module)
+    {
+        var order = _frameOrder!;
+        for (var i = 0; i < order.Count; i++)
+            if (order[i].IsInstanceOfType(module)) return i;
+        return -1;
     }
 
     public void RemoveModule(IFrameModule module) => _modules.Remove(module);

@@ -1,5 +1,4 @@
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
 
@@ -56,10 +55,8 @@ public static class ServiceClock
         }
     }
 
-    private sealed class Ticker : IFrameModule
+    internal sealed class Ticker : IFrameModule
     {
-        public int Priority => -50;
-
         public void PreUpdate()
         {
             if (ReferenceEquals(_ticker, this)) RunDue();

@@ -1,26 +1,21 @@
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
 
 namespace Quendrix.Platform.Tweens;
 
 /// <summary>
-/// Drives the tweens of one world in the post-update phase (priority 0: before the animators and
+/// Drives the tweens of one world in the post-update phase (before the animators and
 /// particles). It joins the current world by itself when the first tween is made.
 /// </summary>
 public sealed class TweenModule : IFrameModule
 {
-    public const int ModulePriority = 0;
-
     private static TweenModule? _current;
     private static World? _world;
 
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _added = new();
     private bool _updating;
-
-    public int Priority => ModulePriority;
 
     /// <summary>The module of the current world, made and added on first use.</summary>
     public static TweenModule Current

@@ -107,6 +107,25 @@ public class LayeringTests(ITestOutputHelper output)
         Assert.DoesNotContain(platform, a => a.Name == typeof(Game).Assembly.GetName().Name);
     }
 
+    /// <summary>
+    /// Raylib is one backend among the platform's areas: only the folders that hold it (every "backend" folder,
+    /// and the window host, which is the backend of the host) name its types, so a headless host can run every
+    /// other area without it, and swapping it touches nothing else.
+    /// </summary>
+    [Fact]
+    public void OnlyBackendFoldersNameRaylib()
+    {
+        static bool IsBackend(Type t) => Outer(t).Namespace is { } ns &&
+            (ns.Split('.').Contains("Backend") || ns == "Quendrix.Platform.Host.Window");
+        static bool IsRaylib(Type t) => t.Assembly.GetName().Name!.StartsWith("Raylib", StringComparison.Ordinal);
+        var found = new[] { typeof(Quendrix.Platform.Scene.World).Assembly, typeof(Game).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => !IsBackend(t))
+            .SelectMany(t => ReferencedTypes(t).Where(IsRaylib).Select(r => $"{Outer(t).FullName} -> {r.FullName}"))
+            .Distinct().Order().ToList();
+        Assert.True(found.Count == 0, "Raylib named outside a backend folder (move the code into one, behind a type of the area's own):\n" + string.Join("\n", found));
+    }
+
     [Fact]
     public void TheCheckSeesReferencesInFieldsSignaturesAndBodies()
     {

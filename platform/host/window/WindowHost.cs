@@ -1,17 +1,22 @@
 using System.Diagnostics;
 using Quendrix.Platform.App;
+using Quendrix.Platform.Audio;
+using Quendrix.Platform.Audio.Backend;
 using Quendrix.Platform.Diagnostics;
+using Quendrix.Platform.Particles;
+using Quendrix.Platform.Particles.Backend;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Rendering.Backend;
+using Quendrix.Platform.Ui.Backend;
 using Quendrix.Platform.Timing;
 using Raylib_cs;
 
 namespace Quendrix.Platform.Host.Window;
 
 /// <summary>
-/// The host of a desktop window: opens it through Raylib, feeds the mouse and keys to the game,
-/// draws every frame (<see cref="RenderModule"/>, <see cref="PresentModule"/>), paces the loop to
-/// the target frame rate and tells the game about focus changes and the window closing.
+/// The host of a desktop window: opens it through Raylib and installs the Raylib-backed modules (the mouse
+/// and keys, the 3D renderer, the particles' renderer, the UI renderer, the sound card, the present), paces
+/// the loop to the target frame rate and tells the game about focus changes and the window closing.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
@@ -25,9 +30,14 @@ public sealed class WindowHost : GameHost
     {
         Screen.HasWindow = true;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // What a window has and a headless run does not: the drawing of the scene, its particles and its UI,
+        // the sound card, the presenting of each frame. Input comes from the window too (above).
         Renderer = new RenderModule();
         Present = new PresentModule(Renderer);
         AddModule(Renderer);
+        AddModule(new ParticleModule { Renderer = new RaylibParticleRenderer(Renderer) });
+        AddModule(new UIRenderer());
+        AddModule(new AudioSystem(new AudioDevice()));
         AddModule(Present);
         Screen.ResolutionRequested += OnResolutionRequested;
         Application.QuitRequested += OnQuitRequested;

@@ -1,12 +1,12 @@
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
+using Quendrix.Platform.Scene;
 using Quendrix.Platform.Math;
 using Raylib_cs;
 
 namespace Quendrix.Platform.Rendering.Backend;
 
 /// <summary>
-/// Ends the frame (Render phase, priority 1000, after the UI): draws this frame's
+/// Ends the frame (last of the render phase, after the UI): draws this frame's
 /// <see cref="DebugText"/>, writes a requested screenshot, and shows the frame.
 /// </summary>
 public sealed class PresentModule : IFrameModule
@@ -15,8 +15,6 @@ public sealed class PresentModule : IFrameModule
     private string? _screenshotPath;
 
     internal PresentModule(RenderModule renderer) => _renderer = renderer;
-
-    public int Priority => 1000;
 
     /// <summary>Where the last screenshot went, and whether writing it worked.</summary>
     public (string Path, bool Written)? LastScreenshot { get; private set; }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
@@ -9,10 +8,10 @@ using Raylib_cs;
 namespace Quendrix.Platform.Rendering.Backend;
 
 /// <summary>
-/// Draws the 3D world into the window each frame (Render phase, priority 0): starts the frame,
+/// Draws the 3D world into the window each frame (first of the render phase): starts the frame,
 /// renders the cameras that target textures, then the window's cameras by depth. Afterwards the
-/// window holds Raylib's 2D state (screen pixels, top-left origin) for the UI, which draws at
-/// priority 100; <see cref="PresentModule"/> ends the frame at priority 1000.
+/// window holds Raylib's 2D state (screen pixels, top-left origin) for the particles and the UI,
+/// which draw after it; <see cref="PresentModule"/> ends the frame.
 /// <para>
 /// Small opaque meshes sharing a material are merged into batches (<see cref="MeshBatcher"/>);
 /// the rest are drawn one sub-mesh at a time. The world is left-handed with clockwise fronts;
@@ -21,8 +20,6 @@ namespace Quendrix.Platform.Rendering.Backend;
 /// </summary>
 public sealed class RenderModule : IFrameModule
 {
-    public const int UiPriority = 100;
-
     private readonly LitShader _shader;
     private readonly MeshBatcher _batcher = new();
     private readonly DrawList _list;
@@ -39,8 +36,6 @@ public sealed class RenderModule : IFrameModule
         Meshes = new GpuMeshStore(new RaylibMeshDriver());
     }
 
-    public int Priority => 0;
-
     internal GpuMeshStore Meshes { get; }
 
     internal TextureStore Textures { get; } = new();
@@ -54,7 +49,7 @@ public sealed class RenderModule : IFrameModule
 
     public void Render()
     {
-        if (!Screen.HasWindow || _released) return;
+        if (_released) return;
         Raylib.BeginDrawing();
         FrameOpen = true;
         _drawCalls = _singles = _ribbonCount = 0;
@@ -88,7 +83,7 @@ public sealed class RenderModule : IFrameModule
     /// <summary>Brings the GPU copy of a mesh up to date now (otherwise it happens when the mesh is next drawn).</summary>
     public void UploadNow(Mesh mesh)
     {
-        if (Screen.HasWindow && !_released && !mesh.IsDestroyed) Meshes.Get(mesh);
+        if (!_released && !mesh.IsDestroyed) Meshes.Get(mesh);
     }
 
     /// <summary>Called by the present step once the frame is shown.</summary>
@@ -244,7 +239,6 @@ public sealed class RenderModule : IFrameModule
     {
         if (_released) return;
         _released = true;
-        if (!Screen.HasWindow) return;
         try
         {
             _batcher.Release();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
@@ -230,7 +229,7 @@ public sealed class AdSimulator : IAdNetwork
     {
         AdPresentation.Overlay => true,
         AdPresentation.Script => false,
-        _ => UIScreen.HasWindow && !ScriptRequested,
+        _ => Rendering.Screen.HasWindow && !ScriptRequested,
     };
 
     public void CreateBanner(string aUnitId)
@@ -372,7 +371,7 @@ public sealed class AdSimulator : IAdNetwork
             _banner?.SetVisible(false, _bannerColor);
             return;
         }
-        if (!UIScreen.HasWindow && Settings.Presentation != AdPresentation.Overlay) return;
+        if (!Rendering.Screen.HasWindow && Settings.Presentation != AdPresentation.Overlay) return;
         if (_banner == null || !_banner.IsAlive) _banner = AdBannerStrip.Create(this);
         _banner.SetVisible(true, _bannerColor);
     }
@@ -416,10 +415,8 @@ public sealed class AdSimulator : IAdNetwork
     }
 
     /// <summary>Moves the simulator on once per frame, before the updates.</summary>
-    private sealed class Ticker(AdSimulator aOwner) : IFrameModule
+    internal sealed class Ticker(AdSimulator aOwner) : IFrameModule
     {
-        public int Priority => -50;
-
         public void PreUpdate() => aOwner.Tick(Time.RealTime);
     }
 }

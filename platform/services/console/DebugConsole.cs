@@ -1,5 +1,4 @@
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Scene;
 
@@ -122,10 +121,8 @@ public static class DebugConsole
         w.AddModule(_toggler);
     }
 
-    private sealed class Toggler : IFrameModule
+    internal sealed class Toggler : IFrameModule
     {
-        public int Priority => -40;
-
         public void PreUpdate()
         {
             if (Enabled && GameInput.GetKeyDown(ToggleKey)) Toggle();

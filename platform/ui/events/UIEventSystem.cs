@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quendrix.Platform.Diagnostics;
-using Quendrix.Platform.Host;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Scene;
 
@@ -42,15 +41,13 @@ public sealed class UIEventSystem : IFrameModule
     /// <summary>Supplies the world picker for new event systems (null: <see cref="CameraPointerPicker"/>).</summary>
     public static Func<IWorldPointerPicker?>? DefaultWorldPicker { get; set; }
 
-    public int Priority => 10;
-
     /// <summary>Finds the 3D object under the pointer; without one the 3D world gets only the input surface.</summary>
     public IWorldPointerPicker? WorldPicker { get; set; } = DefaultWorldPicker?.Invoke() ?? new CameraPointerPicker();
 
     /// <summary>The event system of the current world, if one was made.</summary>
     public static UIEventSystem? Current => World.Current.GetModule<UIEventSystem>();
 
-    /// <summary>The event system of the current world, made (with the UI renderer) on first use.</summary>
+    /// <summary>The event system of the current world, made on first use.</summary>
     public static UIEventSystem Ensure()
     {
         var w = World.Current;
@@ -58,9 +55,11 @@ public sealed class UIEventSystem : IFrameModule
         if (m != null) return m;
         m = new UIEventSystem();
         w.AddModule(m);
-        if (w.GetModule<UIRenderer>() == null) w.AddModule(new UIRenderer());
         return m;
     }
+
+    /// <summary>Lays out every tree before anything is drawn, so what is read or drawn this frame has its rectangles.</summary>
+    public void Render() => LayoutAll();
 
     public IReadOnlyList<UIRoot> Roots => _roots;
 

@@ -1,4 +1,5 @@
 using Quendrix.Platform.Audio;
+using Quendrix.Platform.Audio.Backend;
 using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
@@ -252,21 +253,16 @@ public class AudioSourceTests
     [Fact]
     public void AskingForADeviceWhereThereIsNoneStillRuns()
     {
-        AudioSystem.UseDevice = true;
-        try
-        {
-            using var host = new HeadlessHost();
-            var s = NewSource();
-            s.Loop = true;
-            s.Play();
-            host.StepFrames(5);
-            Assert.True(s.IsPlaying);
-            s.Stop();
-            Assert.False(s.IsPlaying);
-        }
-        finally
-        {
-            AudioSystem.UseDevice = null;
-        }
+        using var host = new HeadlessHost();
+        var audio = new AudioSystem(new AudioDevice());
+        host.AddModule(audio);
+        Assert.Same(audio, AudioSystem.Current);
+        var s = NewSource();
+        s.Loop = true;
+        s.Play();
+        host.StepFrames(5);
+        Assert.True(s.IsPlaying);
+        s.Stop();
+        Assert.False(s.IsPlaying);
     }
 }

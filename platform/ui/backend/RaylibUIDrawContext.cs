@@ -1,63 +1,21 @@
 using System.Numerics;
 using Quendrix.Platform.Math;
+using Quendrix.Platform.Rendering.Backend;
 using Raylib_cs;
 using Color = Quendrix.Platform.Math.Color;
+using Texture = Quendrix.Platform.Rendering.Texture;
+using Texture2D = Raylib_cs.Texture2D;
 
-namespace Quendrix.Platform.Ui;
+namespace Quendrix.Platform.Ui.Backend;
 
 /// <summary>
-/// Turns widget geometry into Raylib draw calls: points in a widget's own space (UI pixels, y up)
-/// go through the widget's transform into its root's space and then to window pixels (y down, the
-/// way Raylib draws).
+/// Turns widget geometry into draw calls of Raylib's 2D batch, in window pixels (y down, the way Raylib draws).
+/// Textures of the scene (pictures, cameras' render textures) come from the 3D renderer's store.
 /// </summary>
-internal sealed class UIDrawContext
+internal sealed class RaylibUIDrawContext : UIDrawContext
 {
-    private Matrix4x4 _toRoot;
-    private UIRoot _root = null!;
-    private Color _tint;
-
-    /// <summary>The current widget's colour with its drawn alpha.</summary>
-    public Color Tint => _tint;
-    private float _scale;
-    private Vector2 _screen;
-
-    /// <summary>How many quads and triangles went out this frame (for benches and checks).</summary>
-    public int Primitives { get; private set; }
-
-    public void BeginRoot(UIRoot root)
-    {
-        _root = root;
-        _scale = root.PixelScale;
-        _screen = root.ScreenSize;
-    }
-
-    public void ResetCounters() => Primitives = 0;
-
-    public void SetWidget(UIWidget w, float alpha)
-    {
-        _toRoot = w.Transform.LocalToWorldMatrix * _root.Transform.WorldToLocalMatrix;
-        var c = w.Color;
-        _tint = new Color(c.R, c.G, c.B, alpha);
-    }
-
-    /// <summary>A root-space point in window pixels, y down.</summary>
-    public Vector2 RootToWindow(Vector2 p) => new(p.X * _scale + _screen.X * 0.5f, _screen.Y * 0.5f - p.Y * _scale);
-
-    private Vector2 ToWindow(Vector2 local)
-    {
-        var p = Vector3.Transform(new Vector3(local, 0), _toRoot);
-        return RootToWindow(new Vector2(p.X, p.Y));
-    }
-
-    /// <summary>Window pixels per local unit along the widget's x axis.</summary>
-    public float LocalPixelScale
-    {
-        get
-        {
-            var ax = Vector3.TransformNormal(Vector3.UnitX, _toRoot);
-            return new Vector2(ax.X, ax.Y).Length() * _scale;
-        }
-    }
+    /// <summary>The 3D renderer whose GPU textures the texture widgets show; none: they draw nothing.</summary>
+    public RenderModule? Scene { get; set; }
 
     private static void Vertex(Vector2 p, float u, float v, Color c)
     {
@@ -68,12 +26,20 @@ internal sealed class UIDrawContext
 
     private static byte B(float v) => (byte)MathF.Round(QMath.Clamp01(v) * 255f);
 
-    /// <summary>A sprite quad: local min/max corners and the matching sprite coordinates (0..1, v up).</summary>
-    public void AddQuad(UISpriteDefinition s, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax) =>
-        AddTexturedQuad(SpriteTextures.Get(s), min, max, new Vector2(uvMin.X, 1f - uvMax.Y), new Vector2(uvMax.X, 1f - uvMin.Y), _tint);
+    public override void AddQuad(UISpriteDefinition s, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax) =>
+        AddTexturedQuad(SpriteTextures.Get(s), min, max, new Vector2(uvMin.X, 1f - uvMax.Y), new Vector2(uvMax.X, 1f - uvMin.Y), Tint);
+
+    public override void AddTexture(Texture texture, Vector2 min, Vector2 max)
+    {
+        var id = Scene?.Textures.Get(texture) ?? 0;
+        if (id == 0) return;
+        // The renderer's textures keep their first row at the bottom, as OpenGL does.
+        AddTexturedQuad(new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1 },
+            min, max, new Vector2(0, 1), new Vector2(1, 0), Tint);
+    }
 
     /// <summary>A quad with texture coordinates in texture space (v down from the top row).</summary>
-    public void AddTexturedQuad(Texture2D tex, Vector2 min, Vector2 max, Vector2 tTopLeft, Vector2 tBottomRight, Color tint)
+    private void AddTexturedQuad(Texture2D tex, Vector2 min, Vector2 max, Vector2 tTopLeft, Vector2 tBottomRight, Color tint)
     {
         var tl = ToWindow(new Vector2(min.X, max.Y));
         var bl = ToWindow(min);
@@ -92,8 +58,7 @@ internal sealed class UIDrawContext
         Primitives++;
     }
 
-    /// <summary>A sprite triangle inside rectangle <paramref name="r"/>; sprite coordinates follow the position in it.</summary>
-    public void AddTriangle(UISpriteDefinition s, UIRectangle r, Vector2 a, Vector2 b, Vector2 c)
+    public override void AddTriangle(UISpriteDefinition s, UIRectangle r, Vector2 a, Vector2 b, Vector2 c)
     {
         var tex = SpriteTextures.Get(s);
         Vector2 Uv(Vector2 p) => new((p.X - r.X) / r.Width, 1f - (p.Y - r.Y) / r.Height);
@@ -108,10 +73,10 @@ internal sealed class UIDrawContext
         var ua = Uv(a);
         var ub = Uv(b);
         var uc = Uv(c);
-        Vertex(pa, ua.X, ua.Y, _tint);
-        Vertex(pb, ub.X, ub.Y, _tint);
-        Vertex(pc, uc.X, uc.Y, _tint);
-        Vertex(pc, uc.X, uc.Y, _tint);
+        Vertex(pa, ua.X, ua.Y, Tint);
+        Vertex(pb, ub.X, ub.Y, Tint);
+        Vertex(pc, uc.X, uc.Y, Tint);
+        Vertex(pc, uc.X, uc.Y, Tint);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Primitives++;
@@ -119,7 +84,7 @@ internal sealed class UIDrawContext
 
     private static readonly int[] Buckets = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128, 160, 200, 256 };
 
-    public void AddText(UILabel label)
+    public override void AddText(UILabel label)
     {
         var layout = label.Layout;
         if (layout == null || layout.Glyphs.Count == 0) return;
@@ -144,7 +109,7 @@ internal sealed class UIDrawContext
         }
 
         var origin = label.TextOrigin;
-        var baseTint = _tint;
+        var baseTint = Tint;
         if (label.effect != UILabelEffect.None)
         {
             var ec = label.effectColor;

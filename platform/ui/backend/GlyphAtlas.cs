@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Quendrix.Platform.Ui;
+namespace Quendrix.Platform.Ui.Backend;
 
 /// <summary>
 /// The rasterised glyphs of one font file at one pixel size, packed into one texture. It holds only

@@ -1,13 +1,11 @@
-namespace Quendrix.Platform.Host;
+namespace Quendrix.Platform.Scene;
 
 /// <summary>
-/// A platform area that takes part in the frame (physics, UI events, tweens, animation, rendering).
-/// Modules run in ascending <see cref="Priority"/> within each phase.
+/// A platform area that takes part in the frame (physics, UI events, tweens, animation, rendering), owned by the
+/// <see cref="World"/> it runs in. Within each phase the world's modules run in the frame order its host gave it.
 /// </summary>
 public interface IFrameModule
 {
-    int Priority => 0;
-
     /// <summary>After the fixed updates of one fixed step (the physics step and its callbacks).</summary>
     void FixedStep(float dt) { }
 

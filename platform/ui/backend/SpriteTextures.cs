@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Quendrix.Platform.Ui;
+namespace Quendrix.Platform.Ui.Backend;
 
 /// <summary>GPU textures of sprites, made on first draw with mip-maps and trilinear filtering so they stay clean when scaled down.</summary>
 internal static unsafe class SpriteTextures

@@ -1,15 +1,16 @@
 using Quendrix.Platform.Diagnostics;
 using Raylib_cs;
 
-namespace Quendrix.Platform.Audio;
+namespace Quendrix.Platform.Audio.Backend;
 
 /// <summary>
 /// The sound card, through Raylib: one float stereo stream that the software mixer fills from the
-/// main thread. Opened at most once at a time; if it cannot be opened it is not tried again.
+/// main thread. The card is one per process: opened at most once at a time; if it cannot be opened it is not
+/// tried again.
 /// </summary>
-internal static class AudioDevice
+internal sealed class AudioDevice : IAudioOutput
 {
-    public const int Rate = 44100;
+    private const int Rate = AudioSystem.OutputRate;
 
     /// <summary>Frames per stream buffer (Raylib keeps two): about 46 ms each, so a frame of up to
     /// ~90 ms still does not starve the card.</summary>
@@ -22,7 +23,7 @@ internal static class AudioDevice
 
     public static bool IsOpen => _open;
 
-    public static bool TryOpen()
+    public bool TryOpen()
     {
         if (_open) return true;
         if (_failed) return false;
@@ -56,7 +57,7 @@ internal static class AudioDevice
 
     /// <summary>Refills every stream buffer the card has finished with; <paramref name="mix"/> fills
     /// the given interleaved stereo buffer with the given number of frames.</summary>
-    public static unsafe void Pump(Action<float[], int> mix)
+    public unsafe void Pump(Action<float[], int> mix)
     {
         if (!_open) return;
         for (var guard = 0; guard < 4 && Raylib.IsAudioStreamProcessed(_stream); guard++)
@@ -67,7 +68,7 @@ internal static class AudioDevice
         }
     }
 
-    public static void Close()
+    public void Close()
     {
         if (!_open) return;
         _open = false;

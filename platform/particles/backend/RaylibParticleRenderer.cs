@@ -7,7 +7,7 @@ using Raylib_cs;
 using Color = Quendrix.Platform.Math.Color;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Quendrix.Platform.Particles;
+namespace Quendrix.Platform.Particles.Backend;
 
 /// <summary>
 /// Draws particles as textured quads through Raylib's immediate mode, after the 3D scene and
@@ -16,7 +16,7 @@ namespace Quendrix.Platform.Particles;
 /// at first use ("Soft", "Hard", "Smoke", "Spark", "Star", "Ring", "Coin"); any other name is
 /// looked up as an image in the resources ("Effects/Glow" for resources/Effects/Glow.png).
 /// </summary>
-internal sealed class RaylibParticleRenderer : IParticleRenderer
+internal sealed class RaylibParticleRenderer(RenderModule scene) : IParticleRenderer
 {
     private const int Size = 64;
 
@@ -27,8 +27,8 @@ internal sealed class RaylibParticleRenderer : IParticleRenderer
 
     public void Draw(IReadOnlyList<ParticleSystem> systems)
     {
-        if (!Screen.HasWindow || !Raylib.IsWindowReady()) return;
-        if (World.Current.GetModule<RenderModule>() is not { FrameOpen: true }) return;
+        // Only inside the frame the 3D renderer opened (not after the window was closed).
+        if (!scene.FrameOpen) return;
         Camera? cam = null;
         foreach (var c in Camera.AllCameras)
             if (c.TargetTexture == null) cam = c;

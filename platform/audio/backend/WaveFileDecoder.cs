@@ -1,7 +1,7 @@
 using Quendrix.Platform.Diagnostics;
 using Raylib_cs;
 
-namespace Quendrix.Platform.Audio;
+namespace Quendrix.Platform.Audio.Backend;
 
 /// <summary>Decodes sound files (WAV, OGG, MP3, FLAC) into clips through Raylib's decoders.
 /// Needs no audio device.</summary>

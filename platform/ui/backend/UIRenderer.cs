@@ -1,32 +1,28 @@
-using Quendrix.Platform.Host;
+using Quendrix.Platform.Rendering.Backend;
 using Quendrix.Platform.Scene;
 using Raylib_cs;
 using Transform = Quendrix.Platform.Scene.Transform;
 
-namespace Quendrix.Platform.Ui;
+namespace Quendrix.Platform.Ui.Backend;
 
 /// <summary>
-/// Draws every widget tree after the 3D scene (render priority 100) with Raylib's 2D batch: roots in
-/// the order they woke, each tree a node before its children and children by depth, alpha multiplied
-/// down the tree, clipping panels cutting their children with the scissor. Without a window it only
-/// keeps the layout up to date.
+/// Draws every widget tree of the world's event system after the 3D scene with Raylib's 2D batch: roots in the
+/// order they woke, each tree a node before its children and children by depth, alpha multiplied down the tree,
+/// clipping panels cutting their children with the scissor. The window host installs it; the layout is kept up
+/// to date by the event system whether anything draws it or not.
 /// </summary>
 public sealed class UIRenderer : IFrameModule
 {
-    private readonly UIDrawContext _ctx = new();
+    private readonly RaylibUIDrawContext _ctx = new();
     private UIRectangle? _scissor;
-
-    public int Priority => 100;
 
     /// <summary>Quads drawn in the last frame.</summary>
     public int LastPrimitiveCount { get; private set; }
 
     public void Render()
     {
-        var events = UIEventSystem.Current;
-        if (events == null) return;
-        events.LayoutAll();
-        if (!UIScreen.HasWindow) return;
+        if (UIEventSystem.Current is not { } events) return;
+        _ctx.Scene = World.Current.GetModule<RenderModule>();
         Draw(events.Roots);
     }
 
