@@ -8,7 +8,8 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: quendrix [--width W] [--height H] [--prefs FILE] [--level N|SCENE] [--autotest] [--dev]\n" +
         "                [--screenshot N FILE] [--headless [--frames N]] [--test-scene NAME]\n" +
-        "                [--ads ok|fail|slow|off] [--remote-config FILE] [--launch-notification NAME]";
+        "                [--ads ok|fail|slow|off] [--remote-config FILE] [--launch-notification NAME]\n" +
+        "                [--seed N] [--trace N]";
 
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -43,6 +44,15 @@ public sealed class DesktopOptions
     public string? TestScene { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The seed of the run's random draws (null: a headless run takes <see cref="HeadlessSeed"/>, a window a fresh one).</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>The seed of a headless run that names none: the same arguments and save then play the same.</summary>
+    public const int HeadlessSeed = 20261227;
+
+    /// <summary>Every this many frames a headless run logs the frame and a digest of the physics (0: never).</summary>
+    public int Trace { get; private set; }
 
     /// <summary>How the local ad network behaves: "ok", "fail", "slow" or "off" (null: as its settings file says).</summary>
     public string? Ads { get; private set; }
@@ -93,10 +103,13 @@ public sealed class DesktopOptions
                 case var s when s.StartsWith("--launch-notification=", StringComparison.Ordinal):
                     o.LaunchNotification = s["--launch-notification=".Length..];
                     break;
+                case "--seed": o.Seed = Int(args, ref i, a, 0); break;
+                case "--trace": o.Trace = Int(args, ref i, a, 1); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown switch '{a}'");
             }
         }
+        if (o.Trace > 0 && !o.Headless) throw new FormatException("--trace needs --headless");
         if (o.Headless && o.ScreenshotFrame > 0) throw new FormatException("--screenshot needs a window; it cannot be combined with --headless");
         return o;
     }

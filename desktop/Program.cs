@@ -3,6 +3,7 @@ using Quendrix.Platform.Content;
 using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Host.Window;
+using Quendrix.Platform.Math;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Rendering.Checks;
 using Quendrix.Platform.Scenes;
@@ -68,6 +69,7 @@ public static class Program
 
     private static int RunWindowed(DesktopOptions o)
     {
+        if (o.Seed is { } seed) RunRandom.Use(seed);
         var host = WindowHost.TryOpen(new WindowOptions { Width = o.Width, Height = o.Height }, out var error);
         if (host == null)
         {
@@ -102,6 +104,8 @@ public static class Program
 
     private static int RunHeadless(DesktopOptions o)
     {
+        // Time here comes only from the frame count and every draw from one seed, so a run plays the same each time.
+        RunRandom.Use(o.Seed ?? DesktopOptions.HeadlessSeed);
         // Without a window nothing is drawn and nobody listens: the headless host installs no backend.
         using var host = new HeadlessHost();
         Screen.SetResolution(o.Width, o.Height);
@@ -112,7 +116,15 @@ public static class Program
         {
             if (Prepare(o) is { } failed) return failed;
             const float dt = 1f / 60f;
-            for (var frame = 1; !quit && (o.Frames <= 0 || frame <= o.Frames); frame++) host.RunFrame(dt);
+            for (var frame = 1; !quit && (o.Frames <= 0 || frame <= o.Frames); frame++)
+            {
+                host.RunFrame(dt);
+                if (o.Trace > 0 && frame % o.Trace == 0)
+                {
+                    var (bodies, hash) = Quendrix.Platform.Physics.Physics.StateDigest();
+                    Log.Info($"[Trace] frame {frame}: {bodies} bodies, state {hash:x16}");
+                }
+            }
             host.Quit();
             Prefs.Flush();
         }

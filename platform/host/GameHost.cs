@@ -56,6 +56,8 @@ public class GameHost : IDisposable
     {
         Time.Reset();
         GameInput.Reset();
+        // A run's random streams start from its seed, whatever an earlier run in this process drew.
+        Quendrix.Platform.Math.RunRandom.Restart();
         World = new World(FrameOrder);
         World.Current = World;
         SceneManager.Reset(World);

@@ -63,6 +63,12 @@ public static class Physics
     /// <summary>Brings bodies up to date with transforms moved by code (queries do this themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Existing?.PrepareQuery();
 
+    /// <summary>
+    /// The bodies of the current world and a hash of where each is and how it moves (position, orientation,
+    /// velocities, bit for bit, in the order they joined): two runs that agree on it at every frame simulate alike.
+    /// </summary>
+    public static (int Bodies, ulong Hash) StateDigest() => PhysicsWorld.Existing?.StateDigest() ?? (0, 0UL);
+
     // ---- ray casts ----
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>. A collider the ray starts in is not reported.</summary>

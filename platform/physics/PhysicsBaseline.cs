@@ -21,7 +21,7 @@ public static class PhysicsBaseline
     public static double[] StepHulls(IReadOnlyList<(Vector3[] Vertices, int[] Triangles, Vector3 Position)> pieces,
         float groundSize, int steps, float dt, float mass = 1f)
     {
-        using var world = new JWorld();
+        using var world = new JWorld { SolveMode = Jitter2.SolveMode.Deterministic };
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(groundSize, 1f, groundSize));
         ground.Position = new JVector(0, -0.5f, 0);

@@ -50,7 +50,9 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
     private PhysicsWorld(World owner)
     {
         _owner = owner;
-        J = new JWorld();
+        // Contacts and joints solved in the order they were made, not in the order of the engine's hash tables
+        // (whose hashes are seeded afresh by every process): the same scene then moves the same in every run.
+        J = new JWorld { SolveMode = Jitter2.SolveMode.Deterministic };
         Array.Fill(_layerCollides, uint.MaxValue);
         _dampingDt = Timing.Time.FixedDeltaTime > 0f ? Timing.Time.FixedDeltaTime : 0.02f;
         _onBegin = OnBeginCollide;
@@ -140,6 +142,31 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
         CheckJointBreaks(dt);
         DispatchCollisions();
         RunTriggers();
+    }
+
+    internal (int Bodies, ulong Hash) StateDigest()
+    {
+        var h = 14695981039346656037UL;
+        void Add(float v)
+        {
+            h ^= BitConverter.SingleToUInt32Bits(v);
+            h *= 1099511628211UL;
+        }
+        var n = 0;
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is not { IsValid: true } b) continue;
+            n++;
+            var p = b.Position;
+            var q = b.Orientation;
+            var v = b.Velocity;
+            var w = b.AngularVelocity;
+            Add(p.X); Add(p.Y); Add(p.Z);
+            Add(q.X); Add(q.Y); Add(q.Z); Add(q.W);
+            Add(v.X); Add(v.Y); Add(v.Z);
+            Add(w.X); Add(w.Y); Add(w.Z);
+        }
+        return (n, h);
     }
 
     /// <summary>Brings the engine up to date with the scene before a query.</summary>

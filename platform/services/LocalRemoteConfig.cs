@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quendrix.Platform.App;
 using Quendrix.Platform.Diagnostics;
+using Quendrix.Platform.Math;
 
 namespace Quendrix.Platform.Services;
 
@@ -27,6 +28,7 @@ public static class LocalRemoteConfig
     private static float _delay = 1f;
     private static bool _started;
     private static Quendrix.Platform.Scene.World? _world;
+    private static readonly RandomStream Draws = new("ab-tests");
 
     /// <summary>True once the values have arrived.</summary>
     public static bool IsReady { get; private set; }
@@ -180,7 +182,7 @@ public static class LocalRemoteConfig
             if (!string.IsNullOrEmpty(force)) { Variants[name] = force; continue; }
             if (kept.TryGetValue(name, out var k) && weights.ContainsKey(k)) { Variants[name] = k; continue; }
             var total = weights.Values.Sum();
-            var r = Random.Shared.NextDouble() * total;
+            var r = Draws.NextDouble() * total;
             var pick = weights.Keys.Last();
             foreach (var (key, w) in weights)
             {

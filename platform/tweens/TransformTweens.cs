@@ -11,7 +11,7 @@ namespace Quendrix.Platform.Tweens;
 /// </summary>
 public static class TransformTweens
 {
-    private static readonly Random Rng = new();
+    private static readonly RandomStream Rng = new("shake");
 
     // ---- moves ----
 
@@ -202,11 +202,11 @@ public static class TransformTweens
         if (mask == Vector3.Zero) return pts;
         var randomDegrees = System.Math.Clamp(randomness, 0f, 180f);
         Vector3 dir;
-        lock (Rng) dir = RandomDirection(mask);
+        dir = RandomDirection(mask);
         for (var i = 1; i < n; i++)
         {
             if (i > 1)
-                lock (Rng) dir = Deviate(-dir, randomDegrees, mask);
+                dir = Deviate(-dir, randomDegrees, mask);
             var fade = fadeOut ? (float)(n - i) / n : 1f;
             pts[i] = dir * strength * fade;
         }

@@ -4,6 +4,7 @@ using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Game.World.Levels;
 using Quendrix.Platform.App;
+using Quendrix.Platform.Math;
 using Quendrix.Platform.Services.Ads;
 using Quendrix.Platform.Storage;
 using Quendrix.Platform.Timing;
@@ -25,6 +26,9 @@ public sealed class FreshHostStateAttribute : Xunit.Sdk.BeforeAfterTestAttribute
     // Taken when the tests' assembly loads, before any test can replace it.
     private static readonly Func<float> DefaultRandom = WomRandom.Source;
 
+    // Every test's draws start from one seed, so a test that passes once passes every time.
+    static FreshHostStateAttribute() => RunRandom.Use(Quendrix.Platform.Scene.World.DefaultSeed);
+
     public override void After(MethodInfo methodUnderTest) => Reset();
 
     private static void Reset()
@@ -32,6 +36,7 @@ public sealed class FreshHostStateAttribute : Xunit.Sdk.BeforeAfterTestAttribute
         Prefs.Use(PreferenceStore.InMemory());
         Time.TimeScale = 1f;
         WomRandom.Source = DefaultRandom;
+        RunRandom.Use(Quendrix.Platform.Scene.World.DefaultSeed);
         AutotestMode.Requested = false;
         LevelsManager.RequestedStartLevel = null;
         Quendrix.Game.Core.GameManager.NameLevelLoadedFromScene = "";

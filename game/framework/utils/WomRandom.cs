@@ -1,18 +1,20 @@
 using System.Numerics;
+using Quendrix.Platform.Math;
 
 namespace Quendrix.Game.Framework.Utils;
 
 /// <summary>Random numbers. r is a uniform random value in [0, 1], both ends included.</summary>
 public static class WomRandom
 {
-    private static readonly Random _random = new();
+    // The run's own stream: a headless run fixes its seed and plays the same every time.
+    private static readonly RandomStream _random = new("game");
 
     /// <summary>The source of r; tests replace it to fix the draws.</summary>
     internal static Func<float> Source = DefaultSource;
 
     private static float DefaultSource()
     {
-        lock (_random) return (float)(_random.Next() / (double)(int.MaxValue - 1));
+        return (float)(_random.Next() / (double)(int.MaxValue - 1));
     }
 
     /// <summary>

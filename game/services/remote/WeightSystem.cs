@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendrix.Game.Core.Utils;
+using Quendrix.Platform.Math;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
 
@@ -25,8 +26,10 @@ public class WeightSystem : Behaviour
     private bool allSameValue;
     private int[]? _presetWeights;
 
+    private static readonly RandomStream Draws = new("weights");
+
     /// <summary>A uniform number in [0, 1); tests put in their own.</summary>
-    internal static Func<double> Random01 { get; set; } = Random.Shared.NextDouble;
+    internal static Func<double> Random01 { get; set; } = Draws.NextDouble;
 
     public bool AllSameValue => allSameValue;
 

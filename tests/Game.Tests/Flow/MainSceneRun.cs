@@ -33,6 +33,8 @@ internal sealed class MainSceneRun : IDisposable
         AdNetwork.Current = new AdSimulator(Ads) { ScriptRequested = true };
         var seeded = new Random(aSeed);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
+        // The engine's own draws (shakes, A/B groups, weighted picks) from the same seed.
+        Quendrix.Platform.Math.RunRandom.Use(aSeed);
         _folder = Path.Combine(Path.GetTempPath(), "quendrix-flow-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         PrefsPath = Path.Combine(_folder, "prefs.json");

@@ -10,6 +10,7 @@ public sealed class WeightedChoiceTests : ServicesFixture
 {
     private readonly HeadlessHost _host = new();
     private readonly Queue<double> _draws = new();
+    private readonly Func<double> _before = WeightSystem.Random01;
 
     public WeightedChoiceTests()
     {
@@ -19,7 +20,7 @@ public sealed class WeightedChoiceTests : ServicesFixture
 
     public override void Dispose()
     {
-        WeightSystem.Random01 = Random.Shared.NextDouble;
+        WeightSystem.Random01 = _before;
         _host.Dispose();
         base.Dispose();
     }
