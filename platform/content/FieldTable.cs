@@ -16,6 +16,7 @@ internal sealed class FieldTable
 {
     private static readonly ConcurrentDictionary<Type, FieldTable> Tables = new();
     private readonly Dictionary<string, FieldInfo> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<FieldInfo, ContentRangeAttribute> _ranges = new();
 
     private FieldTable(Type type)
     {
@@ -27,6 +28,7 @@ internal sealed class FieldTable
         {
             _byName.TryAdd(f.Name, f);
             if (f.IsDefined(typeof(ContentColorNamesAttribute), false)) ColorNames.Add(f);
+            if (f.GetCustomAttribute<ContentRangeAttribute>() is { } range) _ranges[f] = range;
         }
         foreach (var f in fields)
         {
@@ -47,6 +49,9 @@ internal sealed class FieldTable
     public static FieldTable Of(Type type) => Tables.GetOrAdd(type, t => new FieldTable(t));
 
     public FieldInfo? Find(string name) => _byName.TryGetValue(name, out var f) ? f : null;
+
+    /// <summary>The values a number field may take, when it says.</summary>
+    public ContentRangeAttribute? Range(FieldInfo f) => _ranges.Count > 0 && _ranges.TryGetValue(f, out var r) ? r : null;
 
     /// <summary>A saved field whose name differs only in letter case, for hints.</summary>
     public string? CaseHint(string name) =>

@@ -307,15 +307,34 @@ internal sealed class FileBuilder
                 ? x => { f.SetValue(holder, x); assign(holder); }
                 : x => f.SetValue(holder, x);
             var label = Label(owner, table.CamelCase ? key : f.Name);
-            var range = f.GetCustomAttribute<ContentRangeAttribute>();
-            var value = range != null && (f.FieldType.IsPrimitive || Nullable.GetUnderlyingType(f.FieldType)?.IsPrimitive == true) && !ContentValues.IsNull(v)
-                ? Values.Number(v, Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType, label, range)
-                : ReadValue(v, f.FieldType, setField, label, inStruct || t.IsValueType);
+            var range = table.Range(f);
+            object? value;
+            if (range != null && (f.FieldType.IsPrimitive || Nullable.GetUnderlyingType(f.FieldType)?.IsPrimitive == true) && !ContentValues.IsNull(v))
+                value = Values.Number(v, Nullable.GetUnderlyingType(f.FieldType) ?? f.FieldType, label, range);
+            else if (table.ColorNames.Count > 0 && table.ColorNames.Contains(f))
+                value = ReadColorNames(v, f.FieldType, label);
+            else
+                value = ReadValue(v, f.FieldType, setField, label, inStruct || t.IsValueType);
             f.SetValue(target, value);
-            if (table.ColorNames.Contains(f) && value is IDictionary<string, Color> named)
-                foreach (var (name, color) in named) Values.DefineColor(name, color);
         }
         hook?.Read(new ContentValue(this, map, owner));
+    }
+
+    /// <summary>A map of colour names, each usable from the next entry on (a shade may name its base colour).</summary>
+    private object ReadColorNames(YamlNode node, Type t, string field)
+    {
+        if (t != typeof(Dictionary<string, Color>))
+            throw Error(node, field, $"Colour names are a Dictionary<string, Color>, not {Pretty(t)}.");
+        var map = Map(node, field, "Expected a map of names to colours.");
+        var named = new Dictionary<string, Color>(StringComparer.Ordinal);
+        foreach (var (k, v) in map.Children)
+        {
+            var name = Key(k);
+            var color = Values.Color(v, Label(field, name));
+            named[name] = color;
+            Values.DefineColor(name, color);
+        }
+        return named;
     }
 
     /// <summary>A field's name for messages: "Robot.Legs", or just "layers" at the top of a designer file.</summary>

@@ -45,8 +45,8 @@ public static class GameContent
     /// <summary>
     /// Reads build.yaml, gives the scene manager the build list and the content scene source, and
     /// names the layers build.yaml names. Templates and presets need no set-up: Resources finds them
-    /// under content/resources. A broken build.yaml throws a <see cref="ContentException"/>: the
-    /// game cannot start without its build list.
+    /// under content/resources. A broken build.yaml, or a broken designer file the game cannot run
+    /// without (the font list), throws a <see cref="ContentException"/>: the game cannot start.
     /// </summary>
     public static void Initialize(string? root = null)
     {
@@ -60,6 +60,9 @@ public static class GameContent
             return;
         }
         _buildList = ReadBuildFile();
+        foreach (var format in ContentFormats.All.Where(f => f.AtStart))
+            foreach (var file in ContentFormats.Files(format, Index.Root))
+                ContentLoader.BindFile(file, format.Type);
         SceneManager.SetBuildList(_buildList);
     }
 
@@ -120,8 +123,8 @@ public static class GameContent
         var display = Index.Display(file);
         if (!File.Exists(file)) throw new ContentException(display, 0, 0, null, "The build list file is missing.");
         var root = YamlFiles.Parse(file, display);
-        ContentException Fault(YamlNode n, string? field, string reason) =>
-            new(display, (int)n.Start.Line, (int)n.Start.Column, field, reason);
+        var values = new ContentValues(display);
+        ContentException Fault(YamlNode n, string? field, string reason) => values.Error(n, field, reason);
 
         if (root is not YamlMappingNode map) throw Fault(root, null, "build.yaml is a map with a 'scenes:' list.");
         var names = new List<string>();

@@ -12,6 +12,6 @@ internal static class UIContentFormats
     internal static void Register()
     {
         ContentFormats.Register("sprites", "*.yaml", false, typeof(SpriteSheet));
-        ContentFormats.Register("fonts", "fonts.yaml", false, typeof(FontList));
+        ContentFormats.Register("fonts", "fonts.yaml", false, typeof(FontList), atStart: true);
     }
 }

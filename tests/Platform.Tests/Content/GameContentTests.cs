@@ -168,4 +168,14 @@ public class GameContentTests
         Assert.StartsWith($"{file}:{line}:", e.Message);
         Assert.DoesNotContain("\n", e.Message);
     }
+
+    [Fact]
+    public void TheGameDoesNotStartOnABrokenFontList()
+    {
+        using var content = new TempContent().Write("scenes/build.yaml", "scenes: []\n").Write("fonts/fonts.yaml", "default: [Bold]\n");
+
+        var e = Assert.Throws<ContentException>(() => GameContent.Initialize());
+
+        Assert.Equal(("fonts/fonts.yaml", 1, "default"), (e.File, e.Line, e.Field));
+    }
 }

@@ -52,7 +52,7 @@ public class SpriteTests
     [Fact]
     public void RecipesUseTheFilesColourNamesAndShorthands()
     {
-        var yaml = "sprites:\n  dot:\n    size: 16\n    border: 2\n    layers:\n      - {shape: star, center: 8, points: 7, fill: gold, outline: {width: 1, color: ink}}\ncolors:\n  gold: \"#F5B82E\"\n  ink: [0, 0, 0, 1]\n";
+        var yaml = "sprites:\n  dot:\n    size: 16\n    border: 2\n    layers:\n      - {shape: star, center: 8, points: 7, fill: gold, outline: {width: 1, color: rim}}\ncolors:\n  gold: \"#F5B82E\"\n  ink: [0, 0, 0, 1]\n  rim: ink\n";
         var dot = ContentLoader.BindText<SpriteSheet>(yaml, "sprites/ok.yaml").Sprites["dot"];
         Assert.Equal(("dot", 16, 16, new Vector4(2)), (dot.Name, dot.Width, dot.Height, dot.Border));
         var l = dot.Layers[0];
