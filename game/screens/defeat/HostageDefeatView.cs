@@ -43,11 +43,25 @@ public class HostageDefeatView : UIElement
     {
         base.Awake();
         if (WomInject.Injector != null) WomInject.InjectMono(this);
+        PutFiguresOnUiLayer();
+    }
+
+    /// <summary>The figures are filmed by the view's own camera, which sees only the UI layer; the level's camera must not see them.</summary>
+    private void PutFiguresOnUiLayer()
+    {
+        if (HostagesContainer != null) SetLayer(HostagesContainer, Layers.UI);
+    }
+
+    private static void SetLayer(Transform aTransform, int aLayer)
+    {
+        aTransform.SceneObject.Layer = aLayer;
+        foreach (var child in aTransform.Children) SetLayer(child, aLayer);
     }
 
     public void Show()
     {
         AddHandlers();
+        PutFiguresOnUiLayer();
         Active = true;
         if (btnRecurrentRef != null) btnRecurrentRef.Active = false;
         if (btnRestartRef != null) btnRestartRef.Active = false;

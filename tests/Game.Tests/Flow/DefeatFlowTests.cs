@@ -1,7 +1,12 @@
 using Quendrix.Game.Core;
 using Quendrix.Game.Screens.Defeat;
 using Quendrix.Game.Tests.Framework;
+using Quendrix.Game.Combat.Targets;
+using Quendrix.Game.World.Hostages;
 using Quendrix.Game.World.Levels;
+using Quendrix.Platform.Animation;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Scene;
 using Player = Quendrix.Game.Combat.Player.Player;
 
 namespace Quendrix.Game.Tests.Flow;
@@ -97,14 +102,22 @@ public sealed class DefeatFlowTests
         var screen = MainSceneRun.Screen<HostageDefeatController>();
         var defeat = MainSceneRun.Screen<DefeatController>();
         var stage = LevelsManager.GetI!.GetCurrentIndLocation();
-        LevelsManager.GetI.HostageDied(2);
+        LevelsManager.GetI.HostageDied(0);
         Assert.True(run.StepUntil(() => screen.IsVisible, 3f), "the hostage screen never opened");
-        Assert.Equal(2, screen.HostagesInd);
+        Assert.Equal(0, screen.HostagesInd);
         Assert.Equal(1, screen.NumLevel);
         Assert.True(screen.View!.backgroundRef!.SceneObject.ActiveSelf);
         run.Host.StepSeconds(0.5f);
         Assert.True(screen.View.btnRecurrentRef!.SceneObject.ActiveSelf);
         Assert.False(screen.View.btnRestartRef!.SceneObject.ActiveSelf);
+        // The lost girl cries in the view, filmed by its own camera only and out of the level's physics.
+        var girl = screen.View.HostagesContainer!.GetComponentInChildren<BaseHostage>(true)!;
+        Assert.True(girl.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, girl.HostagesId);
+        Assert.True(girl.GetComponent<Animator>()!.GetCurrentStateInfo().Name == "Crying", "the figure does not cry");
+        Assert.False(girl.TextHelp!.ActiveSelf);
+        Assert.Equal(Layers.UI, girl.GetComponentInChildren<TargetShape>()!.SceneObject.Layer);
+        Assert.False(girl.GetComponent<Collider>()!.Enabled);
         Assert.True(run.StepUntil(() => Quendrix.Game.Services.Ads.AdWrapper.Rewarded.IsReady, 3f));
         screen.View.btnRecurrentRef.OnClick();
         // The autotest restart falls while the ad plays and is ignored; the paid ad reloads the level
@@ -114,6 +127,7 @@ public sealed class DefeatFlowTests
         Assert.Equal(stage, LevelsManager.GetI.GetCurrentIndLocation());
         Assert.False(defeat.IsVisible);
         Assert.False(screen.View.backgroundRef.SceneObject.ActiveSelf);
+        Assert.False(girl.SceneObject.ActiveSelf);
         Assert.Empty(log.Errors);
     }
 }
