@@ -20,7 +20,7 @@ public static class Program
     /// <summary>The main scene, when the build list does not name one.</summary>
     public const string MainSceneName = "Game";
 
-    /// <summary>The built-in scenes <c>--test-scene</c> can show.</summary>
+    /// <summary>The built-in scenes <c>--test-scene</c> can show; any other name is a scene of the content.</summary>
     private static readonly Dictionary<string, Action> TestScenes = new(StringComparer.OrdinalIgnoreCase)
     {
         [RenderCheckScene.Name] = RenderCheckScene.Build,
@@ -45,11 +45,6 @@ public static class Program
         {
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
-        }
-        if (options.TestScene != null && !TestScenes.ContainsKey(options.TestScene))
-        {
-            Console.Error.WriteLine($"quendrix: unknown test scene '{options.TestScene}' (known: {string.Join(", ", TestScenes.Keys)})");
-            return 2;
         }
         Options = options;
         try
@@ -170,9 +165,9 @@ public static class Program
         Quendrix.Game.Combat.Input.AutotestMode.Requested = o.Autotest;
         PrepareServices(o);
         Quendrix.Game.World.Levels.LevelsManager.RequestedStartLevel = o.Level;
-        if (o.TestScene != null)
+        if (o.TestScene != null && TestScenes.TryGetValue(o.TestScene, out var builtIn))
         {
-            SceneManager.Register(o.TestScene, TestScenes[o.TestScene]);
+            SceneManager.Register(o.TestScene, builtIn);
             SceneManager.LoadNow(o.TestScene, LoadSceneMode.Single);
             return null;
         }
@@ -192,6 +187,21 @@ public static class Program
         {
             Log.Error(e.Message);
             return 1;
+        }
+        if (o.TestScene != null)
+        {
+            // A content scene shown on its own, outside the game's flow.
+            if (!SceneManager.Exists(o.TestScene))
+            {
+                Log.Error($"--test-scene: there is no scene '{o.TestScene}' (built in: {string.Join(", ", TestScenes.Keys)}).");
+                return 2;
+            }
+            if (!SceneManager.TryLoadNow(o.TestScene, LoadSceneMode.Single, out var sceneError))
+            {
+                Log.Error(sceneError!);
+                return 1;
+            }
+            return null;
         }
         CodeWarmup.Start(typeof(Quendrix.Game.Core.Game).Assembly);
         LocalRemoteConfig.Configure(Path.Combine(GameContent.Root, "services", LocalRemoteConfig.FileName), o.RemoteConfigFile);
