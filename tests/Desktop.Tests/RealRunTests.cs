@@ -58,6 +58,18 @@ public class RealRunTests
         Assert.Empty(player.FilesOutsideTheGamesFolders());
     }
 
+    [Theory]
+    [InlineData("LegacyScreens", 0)]
+    [InlineData("NoSuchScene", 2)]
+    public void TheTestSceneSwitchShowsAContentSceneOnItsOwnAndRefusesAnUnknownOne(string aScene, int aExit)
+    {
+        using var player = new FreshPlayer();
+        var (code, output) = DesktopRun.RunPlain(player.Env, TimeSpan.FromMinutes(1), "--headless", "--frames", "120", "--test-scene", aScene);
+        Assert.True(code == aExit, $"the program exited with {code}:\n{output}");
+        if (aExit == 0) Assert.Empty(FreshPlayer.Problems(player.LogText));
+        else Assert.Contains($"no scene '{aScene}'", player.LogText);
+    }
+
     private static float Luma(Color32 c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     /// <summary>The pixels of a rectangle (origin bottom-left).</summary>

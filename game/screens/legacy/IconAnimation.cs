@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
@@ -78,8 +77,9 @@ public class IconAnimation : Behaviour
                 _timeAnimate = WomRandom.Range(100, 249);
                 _typeAnimate = WomRandom.Range(0, 4);
             }
-            if (WomEngine.Current is { } engine) engine.DelayedCall(pause, Next);
-            else Tween.DelayedCall(pause, Next);
+            // A plain timed call on game time, not a routine of the icon: like the rest of the
+            // screen kit's delays it runs out even while the icon is hidden.
+            Tween.DelayedCall(pause, Next);
         });
     }
 }
