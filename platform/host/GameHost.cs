@@ -1,15 +1,18 @@
 using Quendrix.Platform.Animation;
+using Quendrix.Platform.App;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Rendering.Backend;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Scenes;
 using Quendrix.Platform.Services;
 using Quendrix.Platform.Services.Ads;
 using Quendrix.Platform.Services.Console;
+using Quendrix.Platform.Storage;
 using Quendrix.Platform.Timing;
 using Quendrix.Platform.Tweens;
 using Quendrix.Platform.Ui;
@@ -145,15 +148,46 @@ public class GameHost : IDisposable
 
     public void Quit() => World.BroadcastApplicationQuit();
 
-    public virtual void Dispose()
+    /// <summary>
+    /// Puts the platform's process-wide state back as a fresh start of the program has it: the clock, the input
+    /// state, the preference store (the one in use is saved, then an empty one in memory takes its place), the
+    /// screen's size and density, the log lines kept in memory and the application's switches. A host does it when
+    /// it is disposed, so what runs after it (another run, the next test) does not start from where it stopped.
+    /// </summary>
+    public static void ResetProcessState()
+    {
+        Time.Reset();
+        GameInput.Reset();
+        Prefs.Install(PreferenceStore.InMemory());
+        Screen.Reset();
+        UIScreen.HeadlessSize = null;
+        Log.ClearEntries();
+        Application.Reset();
+    }
+
+    public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        World.Shutdown();
-        // The clock is process-wide: what runs after this host (another run, the next test) starts from a fresh one,
-        // not from a time scale a run was stopped at.
-        Time.Reset();
-        if (Current == this) Current = null;
+        try
+        {
+            World.Shutdown();
+        }
+        finally
+        {
+            try
+            {
+                ReleaseBackends();
+            }
+            finally
+            {
+                ResetProcessState();
+                if (Current == this) Current = null;
+            }
+        }
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>After the world is shut down, before the process-wide state is reset: what the backends hold (a window).</summary>
+    protected virtual void ReleaseBackends() { }
 }

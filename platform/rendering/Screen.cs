@@ -34,6 +34,14 @@ public static class Screen
         else SetSize(width, height);
     }
 
+    /// <summary>Back to a fresh start's surface: the default size at a desktop monitor's density, no window.</summary>
+    internal static void Reset()
+    {
+        SetSize(DefaultWidth, DefaultHeight);
+        Dpi = 96f;
+        HasWindow = false;
+    }
+
     /// <summary>Records the surface size (the backend after a resize; tests).</summary>
     internal static void SetSize(int width, int height)
     {

@@ -17,7 +17,7 @@ public class GunsController : EventDispatcher
 {
     public static readonly string WEAPON_CHANGED = "WEAPON_CHANGED";
 
-    private const int DefaultGunInd = (int)WeaponId.Fire;
+    internal const int DefaultGunInd = (int)WeaponId.Fire;
 
     /// <summary>The controller; null before it woke and after it was destroyed.</summary>
     public static GunsController? GetI { get; private set; }

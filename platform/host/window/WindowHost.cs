@@ -24,7 +24,6 @@ public sealed class WindowHost : GameHost
     private bool _focused;
     private bool _minimized;
     private int _appliedFps = int.MinValue;
-    private bool _closed;
 
     private WindowHost() : base(new RaylibInput())
     {
@@ -177,22 +176,13 @@ public sealed class WindowHost : GameHost
 
     private void OnQuitRequested() => _quit = true;
 
-    public override void Dispose()
+    protected override void ReleaseBackends()
     {
-        if (_closed) return;
-        _closed = true;
         Screen.ResolutionRequested -= OnResolutionRequested;
         Application.QuitRequested -= OnQuitRequested;
-        try
-        {
-            base.Dispose();
-        }
-        finally
-        {
-            Renderer.Release();
-            Screen.HasWindow = false;
-            Raylib.CloseWindow();
-            Log.Info("Window closed.");
-        }
+        Renderer.Release();
+        Screen.HasWindow = false;
+        Raylib.CloseWindow();
+        Log.Info("Window closed.");
     }
 }

@@ -30,7 +30,6 @@ public sealed class StartupTests : IDisposable
     public void Dispose()
     {
         Application.FollowSystemLanguage();
-        Application.IsDevelopmentBuild = false;
     }
 
     private static (float Sounds, float Music) Volumes()

@@ -70,8 +70,6 @@ internal sealed class MetaScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Quendrix.Platform.Services.Ads.AdNetwork.Reset();
-        WeaponDB.cache.Clear();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 }

@@ -45,14 +45,24 @@ public sealed class NotifyManagerTests : ServicesFixture
     [Fact]
     public void SessionsAreCountedAndTheFirstLaunchDateIsKept()
     {
-        using (var host = new HeadlessHost()) Launch(host);
-        Assert.Equal(1, ClassSharePrefs.SessionsCount);
-        Assert.False(ClassSharePrefs.IsFirstLaunch);
-        var stamp = Prefs.GetString("PREF_FIRST_LAUNCH");
+        var save = Prefs.Current;
+        string stamp;
+        using (var host = new HeadlessHost())
+        {
+            Launch(host);
+            Assert.Equal(1, ClassSharePrefs.SessionsCount);
+            Assert.False(ClassSharePrefs.IsFirstLaunch);
+            stamp = Prefs.GetString("PREF_FIRST_LAUNCH");
+        }
 
-        using (var host = new HeadlessHost()) Launch(host);
-        Assert.Equal(2, ClassSharePrefs.SessionsCount);
-        Assert.Equal(stamp, Prefs.GetString("PREF_FIRST_LAUNCH"));
+        // The game starts again on the save the first session left (a stopped host leaves an empty store behind).
+        Prefs.Use(save);
+        using (var host = new HeadlessHost())
+        {
+            Launch(host);
+            Assert.Equal(2, ClassSharePrefs.SessionsCount);
+            Assert.Equal(stamp, Prefs.GetString("PREF_FIRST_LAUNCH"));
+        }
     }
 
     [Theory]

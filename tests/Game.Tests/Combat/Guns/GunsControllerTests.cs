@@ -125,25 +125,17 @@ public sealed class GunsControllerTests : IDisposable
     [InlineData(false, new[] { 6, 6 })]
     public void InADevelopmentBuildSpaceSelectsTheNextWeaponWrappingToTheFirst(bool aDevelopment, int[] aSelections)
     {
-        var development = Application.IsDevelopmentBuild;
         Application.IsDevelopmentBuild = aDevelopment;
-        try
+        _rig.Host.StepFrames(4);
+        var seen = new List<int>();
+        for (var i = 0; i < 2; i++)
         {
-            _rig.Host.StepFrames(4);
-            var seen = new List<int>();
-            for (var i = 0; i < 2; i++)
-            {
-                _rig.Host.Pointer.PressKey(Key.Space);
-                _rig.Host.Step();
-                _rig.Host.Pointer.ReleaseKey(Key.Space);
-                _rig.Host.Step();
-                seen.Add(GunsController.IndGun);
-            }
-            Assert.Equal(aSelections, seen);
+            _rig.Host.Pointer.PressKey(Key.Space);
+            _rig.Host.Step();
+            _rig.Host.Pointer.ReleaseKey(Key.Space);
+            _rig.Host.Step();
+            seen.Add(GunsController.IndGun);
         }
-        finally
-        {
-            Application.IsDevelopmentBuild = development;
-        }
+        Assert.Equal(aSelections, seen);
     }
 }

@@ -91,16 +91,8 @@ public class PlayersGameplayTests
     public void TheBotFitsTheSelectedWeapon(int aGun, Type aBot)
     {
         using var rig = InputRig.Build();
-        var saved = GunsController.IndGun;
-        try
-        {
-            GunsController.IndGun = aGun;
-            rig.Manager.SetAI_Gameplay();
-            Assert.IsType(aBot, InputManager.CurrentController);
-        }
-        finally
-        {
-            GunsController.IndGun = saved;
-        }
+        GunsController.IndGun = aGun;
+        rig.Manager.SetAI_Gameplay();
+        Assert.IsType(aBot, InputManager.CurrentController);
     }
 }

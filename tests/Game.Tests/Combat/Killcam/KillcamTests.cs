@@ -16,11 +16,7 @@ public sealed class KillcamTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static SlowMoController Controller()
     {
@@ -156,12 +152,9 @@ public sealed class KillcamTests : IDisposable
         Assert.False(cam.IsActive);
 
         SlowMoController.ShowSlowMoEffect = false;
-        try
-        {
-            cam.StartSDf(robot, part, Arrow(2, "A").Transform);
-            Assert.False(cam.IsActive);
-        }
-        finally { SlowMoController.ShowSlowMoEffect = true; }
+        cam.StartSDf(robot, part, Arrow(2, "A").Transform);
+        Assert.False(cam.IsActive);
+        SlowMoController.ShowSlowMoEffect = true;
 
         // A finished run leaves a pause that holds the next one back until the next level.
         cam.StartSDf(robot, part, Arrow(2, "A").Transform);

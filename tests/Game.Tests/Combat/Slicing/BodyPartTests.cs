@@ -26,43 +26,36 @@ public class BodyPartTests
     {
         using var host = new HeadlessHost();
         Physics.Gravity = Vector3.Zero;
-        try
+        var robot = new SceneObject("Robot");
+        var gun = Limb("Gun", robot.Transform, new Vector3(-2, 0, 0)).AddComponent<ModelsPart>();
+        gun.ownName = ModelsPartController.GunPartName;
+        var arm = Limb("Arm", robot.Transform, Vector3.Zero).AddComponent<ModelsPart>();
+        var leg = Limb("Leg", robot.Transform, new Vector3(2, 0, 0)).AddComponent<ModelsPart>();
+        var controllerObject = new SceneObject("Parts");
+        controllerObject.Transform.SetParent(robot.Transform);
+        var controller = controllerObject.AddComponent<ModelsPartController>();
+        int missed = 0, terminated = 0;
+        controller.Activate().OnGunMissed(() => missed++).OnTerminated(() => terminated++);
+        host.StepSeconds(0.4f);
+        Assert.All(new[] { gun, arm, leg }, p => Assert.True(p.GetBody()!.IsKinematic));
+
+        gun.SendMessage("Split", new[] { PlaneThrough(new Vector3(-2, 0, 0), Vector3.UnitX) });
+        Assert.Equal((1, 0), (missed, terminated));
+        Assert.All(new[] { arm, leg }, p => Assert.Same(robot.Transform, p.Transform.Parent));
+
+        arm.SendMessage("Split", new[] { PlaneThrough(Vector3.Zero, Vector3.UnitX) });
+        leg.SendMessage("Split", new[] { PlaneThrough(new Vector3(2, 0, 0), Vector3.UnitX) });
+        host.Step();
+
+        Assert.Equal((1, 1), (missed, terminated));
+        var container = PartsSlicedСontainer.GetI.Transform;
+        var pieces = container.Children.Select(c => c.SceneObject).Where(o => o.GetComponent<ModelsPart>() != null).ToArray();
+        Assert.True(pieces.Length >= 4, $"{pieces.Length} limb pieces in the container");
+        Assert.All(pieces, p =>
         {
-            var robot = new SceneObject("Robot");
-            var gun = Limb("Gun", robot.Transform, new Vector3(-2, 0, 0)).AddComponent<ModelsPart>();
-            gun.ownName = ModelsPartController.GunPartName;
-            var arm = Limb("Arm", robot.Transform, Vector3.Zero).AddComponent<ModelsPart>();
-            var leg = Limb("Leg", robot.Transform, new Vector3(2, 0, 0)).AddComponent<ModelsPart>();
-            var controllerObject = new SceneObject("Parts");
-            controllerObject.Transform.SetParent(robot.Transform);
-            var controller = controllerObject.AddComponent<ModelsPartController>();
-            int missed = 0, terminated = 0;
-            controller.Activate().OnGunMissed(() => missed++).OnTerminated(() => terminated++);
-            host.StepSeconds(0.4f);
-            Assert.All(new[] { gun, arm, leg }, p => Assert.True(p.GetBody()!.IsKinematic));
-
-            gun.SendMessage("Split", new[] { PlaneThrough(new Vector3(-2, 0, 0), Vector3.UnitX) });
-            Assert.Equal((1, 0), (missed, terminated));
-            Assert.All(new[] { arm, leg }, p => Assert.Same(robot.Transform, p.Transform.Parent));
-
-            arm.SendMessage("Split", new[] { PlaneThrough(Vector3.Zero, Vector3.UnitX) });
-            leg.SendMessage("Split", new[] { PlaneThrough(new Vector3(2, 0, 0), Vector3.UnitX) });
-            host.Step();
-
-            Assert.Equal((1, 1), (missed, terminated));
-            var container = PartsSlicedСontainer.GetI.Transform;
-            var pieces = container.Children.Select(c => c.SceneObject).Where(o => o.GetComponent<ModelsPart>() != null).ToArray();
-            Assert.True(pieces.Length >= 4, $"{pieces.Length} limb pieces in the container");
-            Assert.All(pieces, p =>
-            {
-                Assert.True(p.GetComponent<ModelsPart>()!.IsSliced);
-                Assert.False(p.GetComponent<Rigidbody>()!.IsKinematic);
-            });
-        }
-        finally
-        {
-            Physics.Gravity = new Vector3(0, -9.81f, 0);
-        }
+            Assert.True(p.GetComponent<ModelsPart>()!.IsSliced);
+            Assert.False(p.GetComponent<Rigidbody>()!.IsKinematic);
+        });
     }
 
     [Fact]
@@ -70,32 +63,25 @@ public class BodyPartTests
     {
         using var host = new HeadlessHost();
         Physics.Gravity = Vector3.Zero;
-        try
-        {
-            var robot = new SceneObject("Robot");
-            var torso = Limb("Torso", robot.Transform, Vector3.Zero).AddComponent<ModelsPart>();
-            var hinge = new SceneObject("Hinge");
-            hinge.Transform.SetParent(torso.Transform);
-            hinge.Transform.Position = new Vector3(0.3f, 0, 0);
-            var arm = Limb("Arm", robot.Transform, new Vector3(0.55f, 0, 0)).AddComponent<ModelsPart>();
-            arm.PartsForJointIfSliced = new[] { torso };
-            new SceneObject("Parts").Transform.SetParent(robot.Transform);
-            robot.Transform.GetChild(2).SceneObject.AddComponent<ModelsPartController>().Activate();
-            host.StepSeconds(0.4f);
+        var robot = new SceneObject("Robot");
+        var torso = Limb("Torso", robot.Transform, Vector3.Zero).AddComponent<ModelsPart>();
+        var hinge = new SceneObject("Hinge");
+        hinge.Transform.SetParent(torso.Transform);
+        hinge.Transform.Position = new Vector3(0.3f, 0, 0);
+        var arm = Limb("Arm", robot.Transform, new Vector3(0.55f, 0, 0)).AddComponent<ModelsPart>();
+        arm.PartsForJointIfSliced = new[] { torso };
+        new SceneObject("Parts").Transform.SetParent(robot.Transform);
+        robot.Transform.GetChild(2).SceneObject.AddComponent<ModelsPartController>().Activate();
+        host.StepSeconds(0.4f);
 
-            // The inner piece (0.3 .. 0.55) still covers the hinge; the outer one does not.
-            arm.SendMessage("Split", new[] { PlaneThrough(new Vector3(0.55f, 0, 0), Vector3.UnitX) });
+        // The inner piece (0.3 .. 0.55) still covers the hinge; the outer one does not.
+        arm.SendMessage("Split", new[] { PlaneThrough(new Vector3(0.55f, 0, 0), Vector3.UnitX) });
 
-            var torsoBody = torso.GetBody();
-            var jointed = PartsSlicedСontainer.GetI.Transform.Children.Select(c => c.SceneObject)
-                .Where(o => o.GetComponent<FixedJoint>() is { } j && j.ConnectedBody == torsoBody).ToArray();
-            Assert.Single(jointed);
-            Assert.True(torso.IsJointedByPiece);
-        }
-        finally
-        {
-            Physics.Gravity = new Vector3(0, -9.81f, 0);
-        }
+        var torsoBody = torso.GetBody();
+        var jointed = PartsSlicedСontainer.GetI.Transform.Children.Select(c => c.SceneObject)
+            .Where(o => o.GetComponent<FixedJoint>() is { } j && j.ConnectedBody == torsoBody).ToArray();
+        Assert.Single(jointed);
+        Assert.True(torso.IsJointedByPiece);
     }
 
     [Fact]

@@ -115,34 +115,27 @@ public class FragmentReactionTests
     {
         using var host = new HeadlessHost();
         Physics.Gravity = Vector3.Zero;
-        try
+        var tool = Box(Vector3.Zero);
+        tool.isShatter = aShatter;
+        var force = tool.SceneObject.AddComponent<ForceOnSplit>();
+        force.useOnSprit = aOnSplit;
+        force.useOnShatters = aOnShatter;
+        force.useForceTorque = aTorque;
+        force.rangeForceForTorque = new Vector2(100, 100);
+        var probe = tool.SceneObject.AddComponent<Probe>();
+
+        tool.Split(Middle);
+        host.StepFrames(3);
+
+        var spins = probe.Pieces!.Select(p => p.GetComponent<Rigidbody>()!.AngularVelocity.Y).ToArray();
+        var pushed = aTorque && ((aOnSplit && !aShatter) || (aOnShatter && aShatter));
+        if (pushed)
         {
-            var tool = Box(Vector3.Zero);
-            tool.isShatter = aShatter;
-            var force = tool.SceneObject.AddComponent<ForceOnSplit>();
-            force.useOnSprit = aOnSplit;
-            force.useOnShatters = aOnShatter;
-            force.useForceTorque = aTorque;
-            force.rangeForceForTorque = new Vector2(100, 100);
-            var probe = tool.SceneObject.AddComponent<Probe>();
-
-            tool.Split(Middle);
-            host.StepFrames(3);
-
-            var spins = probe.Pieces!.Select(p => p.GetComponent<Rigidbody>()!.AngularVelocity.Y).ToArray();
-            var pushed = aTorque && ((aOnSplit && !aShatter) || (aOnShatter && aShatter));
-            if (pushed)
-            {
-                Assert.True(spins[0] > 0.1f && spins[1] < -0.1f, $"{aCase}: spins {spins[0]}, {spins[1]}");
-            }
-            else
-            {
-                Assert.All(spins, s => Assert.Equal(0f, s, 3));
-            }
+            Assert.True(spins[0] > 0.1f && spins[1] < -0.1f, $"{aCase}: spins {spins[0]}, {spins[1]}");
         }
-        finally
+        else
         {
-            Physics.Gravity = new Vector3(0, -9.81f, 0);
+            Assert.All(spins, s => Assert.Equal(0f, s, 3));
         }
     }
 

@@ -205,33 +205,25 @@ public class ShatterToolTests
     public void HullsOfObjectsStartingTogetherAreSpreadOverFramesAndACutDoesNotWaitForItsTurn()
     {
         using var host = new HeadlessHost();
-        var budget = ShatterTool.HullTrianglesPerFrame;
         ShatterTool.HullTrianglesPerFrame = 12;   // one box a frame
-        try
+        var tools = new List<ShatterTool>();
+        for (var i = 0; i < 4; i++)
         {
-            var tools = new List<ShatterTool>();
-            for (var i = 0; i < 4; i++)
-            {
-                var o = new SceneObject("Crate" + i);
-                o.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(1, 1, 1);
-                tools.Add(o.AddComponent<ShatterTool>());
-            }
-            host.Step();
-            host.StepSeconds(ShatterTool.StartDelay);
-            Assert.Equal(1, tools.Count(t => t.hull != null));
-
-            // One still waiting is cut at once, its hull built for the cut.
-            var waiting = tools.Last(t => t.hull == null);
-            waiting.Split(new[] { PlaneThrough(waiting.Transform.Position, Vector3.UnitX) });
-            Assert.False(waiting.isIntact);
-
-            host.StepFrames(4);
-            Assert.All(tools, t => Assert.NotNull(t.hull));
+            var o = new SceneObject("Crate" + i);
+            o.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(1, 1, 1);
+            tools.Add(o.AddComponent<ShatterTool>());
         }
-        finally
-        {
-            ShatterTool.HullTrianglesPerFrame = budget;
-        }
+        host.Step();
+        host.StepSeconds(ShatterTool.StartDelay);
+        Assert.Equal(1, tools.Count(t => t.hull != null));
+
+        // One still waiting is cut at once, its hull built for the cut.
+        var waiting = tools.Last(t => t.hull == null);
+        waiting.Split(new[] { PlaneThrough(waiting.Transform.Position, Vector3.UnitX) });
+        Assert.False(waiting.isIntact);
+
+        host.StepFrames(4);
+        Assert.All(tools, t => Assert.NotNull(t.hull));
     }
 
     [Fact]
@@ -327,22 +319,14 @@ public class ShatterToolTests
     {
         using var host = new HeadlessHost();
         var draws = new Queue<float>(new[] { 1f, 0.5f, 0.5f, 0.5f, 1f, 0.5f });
-        var saved = WomRandom.Source;
         WomRandom.Source = () => draws.Count > 0 ? draws.Dequeue() : 0.5f;
-        try
-        {
-            var tool = Box(Vector3.Zero);
-            var probe = tool.SceneObject.AddComponent<Probe>();
-            tool.Shatter(Vector3.Zero);
+        var tool = Box(Vector3.Zero);
+        var probe = tool.SceneObject.AddComponent<Probe>();
+        tool.Shatter(Vector3.Zero);
 
-            // Normals +x and +y through the centre: four equal quarters.
-            Assert.Equal(new[] { "PreSplit:2", "PostSplit:4" }, probe.Log);
-            Assert.All(probe.Pieces!, p => Assert.Equal(new Vector3(0.5f, 0.5f, 1), MeshSize(p)));
-        }
-        finally
-        {
-            WomRandom.Source = saved;
-        }
+        // Normals +x and +y through the centre: four equal quarters.
+        Assert.Equal(new[] { "PreSplit:2", "PostSplit:4" }, probe.Log);
+        Assert.All(probe.Pieces!, p => Assert.Equal(new Vector3(0.5f, 0.5f, 1), MeshSize(p)));
     }
 
     private sealed class BrokenMapper : Component, IUvMapper

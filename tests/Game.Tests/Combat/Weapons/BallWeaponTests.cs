@@ -45,24 +45,16 @@ public class BallWeaponTests
     [InlineData(0.7f, false)]
     public void ABallShattersAShatterableNeighbourOnlyOnALuckyDraw(float aDraw, bool aShattered)
     {
-        var old = WomRandom.Source;
-        try
-        {
-            WomRandom.Source = () => aDraw;
-            using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
-            var target = w.Box(Vector3.Zero, aBody: true);
-            var tool = target.AddComponent<ShatterTool>();
-            target.AddComponent<ObjectShatterOnShotCollision>();
-            var generation = tool.Generation;
-            w.Weapon.Activate(1);
-            w.Tap(SliceRig.Centre);
-            w.Host.StepSeconds(1.5f);
-            Assert.Equal(aShattered, tool.Generation > generation);
-        }
-        finally
-        {
-            WomRandom.Source = old;
-        }
+        WomRandom.Source = () => aDraw;
+        using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
+        var target = w.Box(Vector3.Zero, aBody: true);
+        var tool = target.AddComponent<ShatterTool>();
+        target.AddComponent<ObjectShatterOnShotCollision>();
+        var generation = tool.Generation;
+        w.Weapon.Activate(1);
+        w.Tap(SliceRig.Centre);
+        w.Host.StepSeconds(1.5f);
+        Assert.Equal(aShattered, tool.Generation > generation);
     }
 
     [Fact]

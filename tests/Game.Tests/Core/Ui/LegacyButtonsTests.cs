@@ -24,7 +24,6 @@ public sealed class LegacyButtonsTests : IDisposable
     public void Dispose()
     {
         Application.QuitRequested -= CountQuit;
-        Application.IsDevelopmentBuild = false;
         _host.Dispose();
         _log.Dispose();
     }

@@ -55,10 +55,5 @@ internal sealed class UiScene : IDisposable
     /// <summary>A window point for a point of the root's space.</summary>
     public Vector2 Screen(float aX, float aY) => Root.RootToScreen(new Vector2(aX, aY));
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        WomInject.SetInjector(null);
-        UIScreen.HeadlessSize = null;
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -93,30 +93,23 @@ public class CameraFollowerTests : IDisposable
     {
         var lines = new List<Color>();
         WomDrawer.LineDrawer = (_, _, c) => lines.Add(c);
-        try
+        var f = Follower(x =>
         {
-            var f = Follower(x =>
-            {
-                x.enableLimit = true;
-                x.drawLimit = true;
-                x.topLeftCorner = new Vector2(-8, 6);
-                x.bottomRightCorner = new Vector2(8, -6);
-            });
-            f.Follow(new Target { Position = new Vector3(3, 0, 0) }, FollowStyle.Freely);
-            f.Step(0.02f);
-            Assert.Equal(2f, f.X, 4);
-            Assert.Equal(0f, f.Y, 4);
-            Assert.Equal(-9.25f, f.LeftBound, 4); // the view drawn and kept is the one before the correction
-            Assert.Equal(new[] { Color.Red, Color.Red, Color.Red, Color.Red, Color.Yellow, Color.Yellow, Color.Yellow, Color.Yellow }, lines);
-            // next step: 2.25, whose view (-7.75 .. 12.25) crosses only the right edge, which is then corrected
-            f.Step(0.02f);
-            Assert.Equal(-2f, f.X, 4);
-            Assert.Equal(-7.75f, f.LeftBound, 4);
-        }
-        finally
-        {
-            WomDrawer.LineDrawer = null;
-        }
+            x.enableLimit = true;
+            x.drawLimit = true;
+            x.topLeftCorner = new Vector2(-8, 6);
+            x.bottomRightCorner = new Vector2(8, -6);
+        });
+        f.Follow(new Target { Position = new Vector3(3, 0, 0) }, FollowStyle.Freely);
+        f.Step(0.02f);
+        Assert.Equal(2f, f.X, 4);
+        Assert.Equal(0f, f.Y, 4);
+        Assert.Equal(-9.25f, f.LeftBound, 4); // the view drawn and kept is the one before the correction
+        Assert.Equal(new[] { Color.Red, Color.Red, Color.Red, Color.Red, Color.Yellow, Color.Yellow, Color.Yellow, Color.Yellow }, lines);
+        // next step: 2.25, whose view (-7.75 .. 12.25) crosses only the right edge, which is then corrected
+        f.Step(0.02f);
+        Assert.Equal(-2f, f.X, 4);
+        Assert.Equal(-7.75f, f.LeftBound, 4);
     }
 
     [Fact]

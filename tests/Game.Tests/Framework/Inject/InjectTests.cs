@@ -260,24 +260,16 @@ public class InjectTests
     [Fact]
     public void TheStaticInjectorUsesTheContainerItWasGiven()
     {
-        var old = WomInject.Injector;
-        try
-        {
-            var c = new WomInjectContainer();
-            c.RegisterSingleton(new Helper());
-            c.RegisterSingleton(new Service());
-            c.RegisterSingleton<IService>(new OtherService());
-            WomInject.SetInjector(c);
-            Assert.Same(c, WomInject.Injector);
-            var n = WomInject.Inject(new Needy());
-            Assert.NotNull(n.PropertyHelper);
-            WomInject.SetInjector(null);
-            Assert.Throws<InvalidOperationException>(() => WomInject.Inject(new Needy()));
-        }
-        finally
-        {
-            WomInject.SetInjector(old);
-        }
+        var c = new WomInjectContainer();
+        c.RegisterSingleton(new Helper());
+        c.RegisterSingleton(new Service());
+        c.RegisterSingleton<IService>(new OtherService());
+        WomInject.SetInjector(c);
+        Assert.Same(c, WomInject.Injector);
+        var n = WomInject.Inject(new Needy());
+        Assert.NotNull(n.PropertyHelper);
+        WomInject.SetInjector(null);
+        Assert.Throws<InvalidOperationException>(() => WomInject.Inject(new Needy()));
     }
 
     public class NeedyComponent : Behaviour
@@ -307,22 +299,14 @@ public class InjectTests
     [Fact]
     public void TheBootstrapperMakesTheInjectorWhenItWakesAndComponentsInjectThemselves()
     {
-        var old = WomInject.Injector;
-        try
-        {
-            using var host = new HeadlessHost();
-            var game = new SceneObject("Game");
-            game.AddComponent<GameBootstrapper>();
-            Assert.NotNull(GameBootstrapper.Configured);
-            Assert.Same(GameBootstrapper.Configured, WomInject.Injector);
-            Assert.Same(GameBootstrapper.Configured, ((IServiceLocator)WomInject.Injector!).Resolve<IServiceLocator>());
-            var needy = new SceneObject("needy").AddComponent<NeedyComponent>();
-            Assert.True(needy.HadHelperAtAwake);
-            Assert.Same(GameBootstrapper.Shared, needy.Helper);
-        }
-        finally
-        {
-            WomInject.SetInjector(old);
-        }
+        using var host = new HeadlessHost();
+        var game = new SceneObject("Game");
+        game.AddComponent<GameBootstrapper>();
+        Assert.NotNull(GameBootstrapper.Configured);
+        Assert.Same(GameBootstrapper.Configured, WomInject.Injector);
+        Assert.Same(GameBootstrapper.Configured, ((IServiceLocator)WomInject.Injector!).Resolve<IServiceLocator>());
+        var needy = new SceneObject("needy").AddComponent<NeedyComponent>();
+        Assert.True(needy.HadHelperAtAwake);
+        Assert.Same(GameBootstrapper.Shared, needy.Helper);
     }
 }

@@ -244,14 +244,7 @@ public class PoolTests : IDisposable
     private static void A_Verbosity_None(Action aAction)
     {
         Quendrix.Game.Framework.Utils.A.verbosity = Quendrix.Game.Framework.Utils.Verbosity.None;
-        try
-        {
-            aAction();
-        }
-        finally
-        {
-            Quendrix.Game.Framework.Utils.A.verbosity = Quendrix.Game.Framework.Utils.Verbosity.Normal;
-        }
+        aAction();
     }
 
     private static WomPoolPreset Preset(int aItems, string aPrefix)

@@ -84,14 +84,7 @@ public class LoggerTests
         var r = A.CompileMessage(-1, false, A.LogKind.Normal, null, "x", true, null, true);
         Assert.False(r.success);
         A.verbosity = Verbosity.Verbose;
-        try
-        {
-            Assert.True(A.CompileMessage(-1, false, A.LogKind.Normal, null, "x", true, null, false).success);
-        }
-        finally
-        {
-            A.verbosity = Verbosity.Normal;
-        }
+        Assert.True(A.CompileMessage(-1, false, A.LogKind.Normal, null, "x", true, null, false).success);
     }
 
     [Fact]

@@ -129,14 +129,7 @@ public class SceneExtensionTests : IDisposable
     {
         var lines = new List<(Vector3, Vector3, Color)>();
         WomDrawer.LineDrawer = (a, b, c) => lines.Add((a, b, c));
-        try
-        {
-            WomDrawer.DrawRect(1, 2, 3, 4, Color.Red, 0.1f);
-        }
-        finally
-        {
-            WomDrawer.LineDrawer = null;
-        }
+        WomDrawer.DrawRect(1, 2, 3, 4, Color.Red, 0.1f);
         Assert.Equal(new[]
         {
             (new Vector3(1, 6, 0), new Vector3(4, 6, 0), Color.Red),

@@ -88,23 +88,16 @@ public sealed class LevelCompletedTests : IDisposable
         _wallet.MarkLevelStart();
         _wallet.addCoinСumulative(7);
         Quendrix.Game.World.Levels.LevelsManager.IsBonusLevelLoaded = true;
-        try
-        {
-            _screen.Show(true);
-            Run(0.5f);
-            Assert.Equal(21, _screen.TotalReward);
-            Assert.Equal(5, _wallet.cumulativeCoinsTotal);
-            _screen.NoThanksHandler();
-            Run(3f);
-            Assert.Equal(21, ClassSharePrefs.Coins);
-            // The next main-level win adds the earlier pickups once, and nothing of the bonus level again.
-            _wallet.summСumulativeToTotal();
-            Assert.Equal(26, ClassSharePrefs.Coins);
-        }
-        finally
-        {
-            Quendrix.Game.World.Levels.LevelsManager.IsBonusLevelLoaded = false;
-        }
+        _screen.Show(true);
+        Run(0.5f);
+        Assert.Equal(21, _screen.TotalReward);
+        Assert.Equal(5, _wallet.cumulativeCoinsTotal);
+        _screen.NoThanksHandler();
+        Run(3f);
+        Assert.Equal(21, ClassSharePrefs.Coins);
+        // The next main-level win adds the earlier pickups once, and nothing of the bonus level again.
+        _wallet.summСumulativeToTotal();
+        Assert.Equal(26, ClassSharePrefs.Coins);
     }
 
     [Fact]

@@ -62,26 +62,19 @@ public sealed class AdScreenFlowTests : ServicesFixture
         var (host, screen) = StartMainScene();
         using var _ = host;
         Quendrix.Platform.Timing.Time.TimeScale = 0f; // the game stands still; the ad screen does not
-        try
-        {
-            var view = screen.View!;
-            var panel = view.bottomRef!.Transform;
-            screen.Show("Test");
-            var start = panel.LocalPosition.Y;
-            host.StepSeconds(0.1f);
-            var midway = panel.LocalPosition.Y;
-            Assert.True(midway > start, "the panel rises");
-            screen.Hide();
-            host.Step();
-            Assert.True(panel.LocalPosition.Y < midway, "and goes down again from where it was");
-            host.StepSeconds(0.3f);
-            Assert.False(view.SceneObject.ActiveSelf);
-            Assert.Equal(AdSimulatorView.HiddenY(view.Widget!.Height, view.bottomRef.Height), panel.LocalPosition.Y, 1);
-        }
-        finally
-        {
-            Quendrix.Platform.Timing.Time.TimeScale = 1f;
-        }
+        var view = screen.View!;
+        var panel = view.bottomRef!.Transform;
+        screen.Show("Test");
+        var start = panel.LocalPosition.Y;
+        host.StepSeconds(0.1f);
+        var midway = panel.LocalPosition.Y;
+        Assert.True(midway > start, "the panel rises");
+        screen.Hide();
+        host.Step();
+        Assert.True(panel.LocalPosition.Y < midway, "and goes down again from where it was");
+        host.StepSeconds(0.3f);
+        Assert.False(view.SceneObject.ActiveSelf);
+        Assert.Equal(AdSimulatorView.HiddenY(view.Widget!.Height, view.bottomRef.Height), panel.LocalPosition.Y, 1);
     }
 
     [Theory]

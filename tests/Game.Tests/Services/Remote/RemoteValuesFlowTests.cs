@@ -77,7 +77,6 @@ public sealed class RemoteValuesFlowTests : ServicesFixture
         finally
         {
             File.Delete(path);
-            Quendrix.Game.Combat.Killcam.SlowMoController.ShowSlowMoEffect = true;
         }
     }
 

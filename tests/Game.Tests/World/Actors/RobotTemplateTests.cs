@@ -91,24 +91,16 @@ public sealed class RobotTemplateTests : IDisposable
         var controller = guns.AddComponent<GunsController>();
         controller.arrFireSistems = new[] { new FireSystemStruct { nameSystem = aSelected } };
         guns.SetActive(true);
-        var saved = GunsController.IndGun;
         GunsController.IndGun = 0;
-        try
-        {
-            var robot = Spawn();
-            var obj = robot.SceneObject;
+        var robot = Spawn();
+        var obj = robot.SceneObject;
 
-            Cut(Part(robot, "Head"), Vector3.UnitY);
-            _host.StepSeconds(0.3f);
+        Cut(Part(robot, "Head"), Vector3.UnitY);
+        _host.StepSeconds(0.3f);
 
-            Assert.Equal(aDies, !obj.IsAlive());
-            Assert.Equal(aDies ? 1 : 0, _deaths.Count);
-            Assert.Contains(PartsSlicedСontainer.GetI.Transform.Children, c => c.Name.StartsWith("Head"));
-        }
-        finally
-        {
-            GunsController.IndGun = saved;
-        }
+        Assert.Equal(aDies, !obj.IsAlive());
+        Assert.Equal(aDies ? 1 : 0, _deaths.Count);
+        Assert.Contains(PartsSlicedСontainer.GetI.Transform.Children, c => c.Name.StartsWith("Head"));
     }
 
     [Fact]

@@ -13,11 +13,7 @@ public sealed class CritterTests : IDisposable
 {
     private readonly SpiderWorld _w = new();
 
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private static SceneObject Place(string aTemplate, Vector3 aAt)
     {

@@ -6,7 +6,6 @@ using Quendrix.Platform.Content;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Scenes;
-using Quendrix.Platform.Storage;
 
 namespace Quendrix.Game.Tests.World.Levels;
 
@@ -44,7 +43,6 @@ public sealed class LevelContentTests
 
         using var log = new LogCapture();
         using var host = new HeadlessHost();
-        Prefs.Use(PreferenceStore.InMemory());
         GameContent.SetRoot(null);
         GameContent.Initialize();
         SceneManager.LoadScene(GameContent.MainScene!);
@@ -72,7 +70,6 @@ public sealed class LevelContentTests
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
-        Prefs.Use(PreferenceStore.InMemory());
         GameContent.SetRoot(null);
         GameContent.Initialize();
         SceneManager.LoadScene(GameContent.MainScene!);

@@ -87,25 +87,17 @@ public sealed class RocketRobotTests : IDisposable
     public void EachRocketFiredWithAnotherWeaponThanTheLaserNarrowsTheWeaving()
     {
         var robot = Spawn();
-        var saved = GunsController.IndGun;
-        try
-        {
-            GunsController.IndGun = 2;
-            robot.PreRegistration();
-            robot.Registered();
-            robot.startAwake();
-            robot.StopAllRoutines();
-            var start = robot.RangeRocketDeviation;
-            for (var i = 0; i < 3; i++) robot.createSheel();
-            Assert.Equal(start.Y * 0.343f, Rockets().Last().RangeDeviation.Y, 3);
-            GunsController.IndGun = 0;
-            robot.createSheel();
-            Assert.Equal(start.Y * 0.343f, Rockets().Last().RangeDeviation.Y, 3);
-        }
-        finally
-        {
-            GunsController.IndGun = saved;
-        }
+        GunsController.IndGun = 2;
+        robot.PreRegistration();
+        robot.Registered();
+        robot.startAwake();
+        robot.StopAllRoutines();
+        var start = robot.RangeRocketDeviation;
+        for (var i = 0; i < 3; i++) robot.createSheel();
+        Assert.Equal(start.Y * 0.343f, Rockets().Last().RangeDeviation.Y, 3);
+        GunsController.IndGun = 0;
+        robot.createSheel();
+        Assert.Equal(start.Y * 0.343f, Rockets().Last().RangeDeviation.Y, 3);
     }
 
     [Fact]

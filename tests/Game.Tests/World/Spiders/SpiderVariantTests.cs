@@ -156,16 +156,8 @@ public sealed class SpiderVariantTests : IDisposable
     [InlineData(100f, 200f, 1f)]
     public void TheTorqueSignsComeFromAProductOfTwoDraws(float aLow, float aHigh, float aExpected)
     {
-        var before = WomRandom.Source;
         var draws = new Queue<float>(new[] { 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f });
         WomRandom.Source = () => draws.Count > 0 ? draws.Dequeue() : 0.5f;
-        try
-        {
-            Assert.Equal(new Vector3(aExpected), SpiderBomb.RandomTorque(new Vector2(aLow, aHigh)));
-        }
-        finally
-        {
-            WomRandom.Source = before;
-        }
+        Assert.Equal(new Vector3(aExpected), SpiderBomb.RandomTorque(new Vector2(aLow, aHigh)));
     }
 }

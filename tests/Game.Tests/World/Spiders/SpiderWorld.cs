@@ -28,8 +28,6 @@ internal sealed class SpiderWorld : IDisposable
 
     public SpiderWorld(Vector3? aPlayerAt = null)
     {
-        // Game time runs at its normal pace whatever an earlier test left behind.
-        Quendrix.Platform.Timing.Time.TimeScale = 1f;
         // Blinks, spawn points and shatters draw at random: a fixed seed plays the same every run.
         var seeded = new Random(4140);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
