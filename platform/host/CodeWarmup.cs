@@ -57,6 +57,7 @@ public static class CodeWarmup
         var compiled = 0;
         var instantiations = new GenericCalls();
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        WarmCulture();
         Rehearse(steps: 30);
         // Every clip the game plays by name, rendered into the clip cache (a clip that cannot be made is
         // reported as at its first use), and the content files levels and templates are built from, parsed.
@@ -122,6 +123,29 @@ public static class CodeWarmup
         {
             // Only compilation is at stake: what the rehearsal did not reach compiles at its first use.
             Log.Info($"Code warm-up: the rehearsal stopped early ({e.GetType().Name}: {e.Message}).");
+        }
+    }
+
+    /// <summary>
+    /// Loads the culture data that formatting dates and numbers and comparing text by culture read at their first
+    /// use (several milliseconds: the first daily-bonus screen formats and parses dates).
+    /// </summary>
+    private static void WarmCulture()
+    {
+        try
+        {
+            var culture = System.Globalization.CultureInfo.CurrentCulture;
+            var now = DateTime.Now;
+            var text = now.ToString(culture) + now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+            DateTime.TryParse(now.ToString(culture), culture, System.Globalization.DateTimeStyles.None, out _);
+            DateTime.TryParseExact("2024-01-02", "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.None, out _);
+            GC.KeepAlive(text + 1.5f.ToString(culture) + int.Parse("12", culture) + string.Compare("a", "B", culture, System.Globalization.CompareOptions.None)
+                         + "Text".StartsWith("te", false, culture) + "Text".ToUpper(culture) + "Text".ToLower(culture));
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or System.Globalization.CultureNotFoundException)
+        {
+            // Only the first use's cost is at stake.
         }
     }
 

@@ -73,7 +73,8 @@ internal sealed class HullData
         var subCount = mesh.SubMeshCount;
         if (capSubMesh < 0) capSubMesh = subCount;
 
-        var finite = new bool[n];
+        var scratch = WeldScratch.ForThisThread(n);
+        var finite = scratch.Finite;
         for (var i = 0; i < n; i++)
         {
             var p = positions[i];
@@ -113,8 +114,8 @@ internal sealed class HullData
         normals ??= SmoothNormals(positions, subs);
 
         // Keep only the vertices that triangles use (non-finite ones never are).
-        var remap = new int[n];
-        Array.Fill(remap, -1);
+        var remap = scratch.Remap;
+        Array.Fill(remap, -1, 0, n);
         var used = 0;
         foreach (var tris in subs)
             foreach (var i in tris)
@@ -224,6 +225,7 @@ internal sealed class HullData
     /// A grid of cells 64 tolerances wide in one flat open-addressing table sized once (no per-vertex hashing of
     /// tuples, no growth): a vertex looks in its own cell, and in the neighbouring ones only when its tolerance
     /// box reaches into them (a few percent of vertices). Meshes whose vertices are already shared cost one probe each.
+    /// The table and the chains are this thread's scratch, cleared rather than made anew for every mesh.
     /// </summary>
     private static int[] Weld(Vector3[] positions, bool[] finite, Vector3 min, Vector3 max, out int idCount)
     {
@@ -249,9 +251,10 @@ internal sealed class HullData
         var inv = 1f / cell;
         var size = 1;
         while (size < 2 * n) size <<= 1;
-        var mask = size - 1;
-        var table = new Cell[size];
-        var nextInCell = new int[n];     // chain of representative vertices per cell
+        var scratch = WeldScratch.ForThisThread(n);
+        var table = scratch.Table(size);
+        var mask = table.Length - 1;
+        var nextInCell = scratch.Next;     // chain of representative vertices per cell
         var tol2 = tol * tol;
         for (var i = 0; i < n; i++)
         {
@@ -325,6 +328,44 @@ internal sealed class HullData
             h = (h + 1) & mask;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// The working arrays of reading a mesh, kept per thread and grown to the largest mesh read: a level's hulls are
+    /// built one after the other, and fresh arrays of that size each time (large ones, collected only with the whole
+    /// heap) cost more than the welding itself.
+    /// </summary>
+    private sealed class WeldScratch
+    {
+        [ThreadStatic] private static WeldScratch? t_scratch;
+
+        public bool[] Finite = Array.Empty<bool>();
+        public int[] Remap = Array.Empty<int>();
+        public int[] Next = Array.Empty<int>();
+        private Cell[] _table = Array.Empty<Cell>();
+
+        public static WeldScratch ForThisThread(int vertices)
+        {
+            var s = t_scratch ??= new WeldScratch();
+            if (s.Finite.Length < vertices)
+            {
+                var size = System.Math.Max(vertices, s.Finite.Length * 2);
+                s.Finite = new bool[size];
+                s.Remap = new int[size];
+                s.Next = new int[size];
+            }
+            return s;
+        }
+
+        /// <summary>An empty weld table of at least <paramref name="size"/> slots (a power of two).</summary>
+        public Cell[] Table(int size)
+        {
+            // A small mesh after a big one takes a small table of its own rather than clearing the big one.
+            if (_table.Length > 8 * size) return new Cell[size];
+            if (_table.Length < size) return _table = new Cell[size];
+            Array.Clear(_table);
+            return _table;
+        }
     }
 
     /// <summary>Area-weighted normals over shared vertex indices (as <see cref="Mesh.RecalculateNormals"/>).</summary>

@@ -343,6 +343,32 @@ public class HullSplitTests
     }
 
     [Fact]
+    public void HullsBuiltOneAfterAnotherWeldAsIfEachWereTheFirst()
+    {
+        // The welding scratch is kept between builds: a mesh read after a bigger one and after a smaller one must
+        // weld exactly as when read first, whatever the previous tables held.
+        static (int Vertices, int Triangles, Vector3[] Positions) Read(Mesh m)
+        {
+            var h = Hull.Create(m).GetMesh();
+            return (h.VertexCount, h.Triangles.Length, h.Vertices);
+        }
+        var seamed = Fixtures.Sphere(1f, 16, 9);
+        var first = Read(seamed);
+        var expected = first.Vertices;
+        Read(Fixtures.Sphere(3f, 96, 64));
+        var afterBig = Read(seamed);
+        Read(Fixtures.Sphere(1f, 40, 24));
+        var afterLittleBigger = Read(seamed);
+        foreach (var again in new[] { afterBig, afterLittleBigger })
+        {
+            Assert.Equal(expected, again.Vertices);
+            Assert.Equal(first.Triangles, again.Triangles);
+            Assert.Equal(first.Positions, again.Positions);
+        }
+        Assert.True(expected < seamed.VertexCount, "the seam and the poles weld");
+    }
+
+    [Fact]
     public void MeshesWithoutNormalsOrTextureCoordinatesCanBeCut()
     {
         var box = Fixtures.Box(1f);
