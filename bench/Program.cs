@@ -15,7 +15,8 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 
 Log.ToConsole = false;
 var name = args.Length > 0 ? args[0] : "all";
-// Not part of "all": it plays a thousand levels (minutes). "soak [LEVELS [WEAPON]]".
+// Not part of "all": it plays a thousand levels (minutes). "soak [LEVELS [WEAPON]]"; "soak road
+// [WEAPON...]" plays the main levels and the bonus levels from a fresh save and with each weapon.
 if (name.Equals("soak", StringComparison.OrdinalIgnoreCase)) return SoakBench.Run(args);
 // "level N" plays level N (the first main level by default).
 if (args.Length > 1 && int.TryParse(args[1], out var level)) LevelBench.Level = level;

@@ -15,6 +15,7 @@ public static class SoakBench
 {
     public static int Run(string[] aArgs)
     {
+        if (aArgs.Length > 1 && aArgs[1].Equals("road", StringComparison.OrdinalIgnoreCase)) return RoadBench.Run(aArgs.Skip(2).ToArray());
         var levels = aArgs.Length > 1 && int.TryParse(aArgs[1], out var n) && n > 0 ? n : 1000;
         WeaponId? hold = null;
         if (aArgs.Length > 2)

@@ -23,6 +23,7 @@ public sealed class LevelSoak : IDisposable
     private readonly bool _consoleBefore = Log.ToConsole;
     private readonly Action<LogEntry> _onLog;
     private readonly Action<SceneObject?> _onWin;
+    private readonly Action<SceneObject?> _onDeath;
 
     /// <summary>
     /// Starts the game; the bots draw from the game's random source, which a caller may seed first.
@@ -41,8 +42,18 @@ public sealed class LevelSoak : IDisposable
             if (e.Message.Contains("\n   at ", StringComparison.Ordinal)) StackTraces++;
         };
         Log.Written += _onLog;
-        _onWin = _ => { Wins++; _sinceWin = 0f; };
+        _onWin = _ =>
+        {
+            Wins++;
+            _sinceWin = 0f;
+            var now = Quendrix.Platform.Timing.Time.FrameCount;
+            Road.Add(new Step(LevelsManager.GetI?.nameScenesLevel ?? "?", (int)(now - _frameAtWin), _deathsSinceWin));
+            _frameAtWin = now;
+            _deathsSinceWin = 0;
+        };
+        _onDeath = _ => _deathsSinceWin++;
         EventDispatcher.AddGlobalListener(LevelsManager.LEVEL_COMPLETED, _onWin);
+        EventDispatcher.AddGlobalListener(Quendrix.Game.Combat.Player.Player.PLAYER_DIED, _onDeath);
 
         GC.KeepAlive(typeof(Quendrix.Game.Core.Game).Assembly);
         Prefs.Use(new PreferenceStore(Path.Combine(aFolder, "prefs.json")));
@@ -54,7 +65,20 @@ public sealed class LevelSoak : IDisposable
         GameContent.Initialize();
         SceneManager.LoadScene(GameContent.MainScene!);
         Host.StepFrames(3);
+        _frameAtWin = Quendrix.Platform.Timing.Time.FrameCount;
     }
+
+    /// <summary>A won level of the road: its scene, the frames from the win before (loading, screens and lost tries included) and the deaths on the way.</summary>
+    public sealed record Step(string Scene, int Frames, int Deaths)
+    {
+        public override string ToString() => $"{Scene}: {Frames} frames" + (Deaths > 0 ? $", {Deaths} {(Deaths == 1 ? "death" : "deaths")}" : "");
+    }
+
+    /// <summary>The levels won so far, in order.</summary>
+    public List<Step> Road { get; } = new();
+
+    private long _frameAtWin;
+    private int _deathsSinceWin;
 
     public string Folder { get; }
     public HeadlessHost Host { get; } = new();
@@ -111,6 +135,7 @@ public sealed class LevelSoak : IDisposable
     {
         AutotestMode.Requested = false;
         EventDispatcher.RemoveGlobalListener(LevelsManager.LEVEL_COMPLETED, _onWin);
+        EventDispatcher.RemoveGlobalListener(Quendrix.Game.Combat.Player.Player.PLAYER_DIED, _onDeath);
         Log.Written -= _onLog;
         Host.Dispose();
         Prefs.Use(PreferenceStore.InMemory());

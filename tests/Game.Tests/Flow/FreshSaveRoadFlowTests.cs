@@ -1,35 +1,47 @@
 using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Weapondata;
-using Quendrix.Game.Tests.Framework;
-using Quendrix.Game.World.Levels;
-using Quendrix.Platform.Storage;
+using Quendrix.Soak;
+using Xunit.Abstractions;
 
 namespace Quendrix.Game.Tests.Flow;
 
 /// <summary>
 /// A new player's road: a fresh save holds the weapon the data gives it (the flame thrower) and the
-/// bot keeps it, so every level on the way must be winnable with flames alone.
+/// bot keeps it, so every level on the way must be winnable with flames alone. The main levels are
+/// won one after the other, bonus levels on the way as they come; the frames each took are written
+/// out (the playthrough bench plays the whole road and every weapon).
 /// </summary>
 public sealed class FreshSaveRoadFlowTests
 {
-    /// <summary>The first level a fresh save cannot yet win with flames (its robot boss outlasts the flames).</summary>
+    /// <summary>The first main level a fresh save cannot yet win with flames (its robot boss outlasts the flames).</summary>
     private const int FirstUnwon = 7;
 
-    [Fact]
-    public void AFreshSaveWinsLevelAfterLevelWithTheFlameThrowerUpToTheRobotBoss()
+    private readonly ITestOutputHelper _out;
+
+    public FreshSaveRoadFlowTests(ITestOutputHelper aOut)
     {
-        using var log = new LogCapture();
-        using var run = new MainSceneRun(true, aBeforeStart: () => Prefs.DeleteKey("PREF_GUN"));
-        run.WaitForLevel("Level_01");
+        _out = aOut;
+        var seeded = new Random(20261226);
+        Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
+    }
+
+    [Fact]
+    public void AFreshSaveWinsTheMainLevelsInARowWithTheFlameThrowerUpToTheRobotBoss()
+    {
+        using var soak = new LevelSoak(Path.Combine(Path.GetTempPath(), "quendrix-road-" + Guid.NewGuid().ToString("N")));
         Assert.Equal((int)WeaponId.Fire, GunsController.IndGun);
-        for (var n = 2; n <= FirstUnwon; n++)
+        var main = LevelRun.MainLevels.listOfLevels;
+        var expected = main.Take(FirstUnwon - 1).ToArray();
+
+        // A level lost starts again: the road may stumble, but it must go on within a few tries.
+        while (soak.Road.Count(s => main.Contains(s.Scene)) < expected.Length)
         {
-            var name = $"Level_{n:00}";
-            // A level lost starts again: the road may stumble, but it must go on within a few tries.
-            Assert.True(run.StepUntil(() => LevelsManager.GetI?.nameScenesLevel == name && LevelsManager.GetI.curLevel is { IsActivated: true }, 600f),
-                $"the road stopped before {name}, at {LevelsManager.GetI?.nameScenesLevel} stage {LevelsManager.GetI?.curLevel?.platformsManager?.curPlatform?.Name}");
+            Assert.True(soak.PlayUntil(soak.Wins + 1, 600f), $"the road stopped: {soak.Where()}; won so far: {string.Join(", ", soak.Road)}");
+            _out.WriteLine(soak.Road[^1].ToString());
             Assert.Equal((int)WeaponId.Fire, GunsController.IndGun);
         }
-        Assert.Empty(log.Errors);
+
+        Assert.Equal(expected, soak.Road.Select(s => s.Scene).Where(main.Contains));
+        Assert.True(soak.Errors == 0, $"{soak.Errors} errors; the first: {soak.FirstError}");
     }
 }

@@ -1,23 +1,17 @@
-using Quendrix.Game.Combat.Guns;
-using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Weapondata;
-using Quendrix.Game.Core;
-using Quendrix.Game.Tests.Combat.Weapondata;
 using Quendrix.Game.Tests.Framework;
 using Quendrix.Game.World.Levels;
-using Quendrix.Platform.Content;
 using Quendrix.Platform.Host;
-using Quendrix.Platform.Scene;
-using Quendrix.Platform.Scenes;
-using Quendrix.Platform.Storage;
+using Quendrix.Soak;
 using Xunit.Abstractions;
 
 namespace Quendrix.Game.Tests.Flow;
 
 /// <summary>
-/// The real main scene with the bots on the levels of the second half of the main list and on the
-/// bonus levels: each is played from its start (fixed seed) to its win, with the laser and, where no
-/// robot walks, with the flame thrower a fresh save holds; the frames it took are written out.
+/// The real main scene with the bots on every main level and every bonus level: each is played from
+/// its start (fixed seed) to its win with the flame thrower a fresh save holds and with one more
+/// weapon the player holds there by then, the weapons taking turns from level to level; the frames
+/// it took are written out. The playthrough bench ("soak road") plays every weapon on every level.
 /// </summary>
 public sealed class LevelPlaythroughTests : IDisposable
 {
@@ -34,59 +28,37 @@ public sealed class LevelPlaythroughTests : IDisposable
     public void Dispose()
     {
         Quendrix.Game.Framework.Utils.WomRandom.Source = _randomBefore;
-        AutotestMode.Requested = false;
+        Quendrix.Game.Combat.Input.AutotestMode.Requested = false;
     }
 
     /// <summary>Starts the loop on <paramref name="aScene"/>, a main level by its number or a bonus level as the one due.</summary>
-    internal static Level StartScene(HeadlessHost aHost, string aScene, WeaponId aWeapon)
+    internal static Level StartScene(HeadlessHost aHost, string aScene, WeaponId aWeapon) => LevelRun.StartAt(aHost, aScene, aWeapon);
+
+    /// <summary>
+    /// Level and weapon pairs the bot does not win yet; each names what stops it. They leave this
+    /// table as the levels are mended (the bench plays them all the same).
+    /// </summary>
+    private static readonly Dictionary<(string, WeaponId), string> NotYetWon = new()
     {
-        var pack = Quendrix.Platform.Resources.Resources.Load<LevelsPack>("Presets/MainLevelsPack");
-        if (pack == null)
-        {
-            GameContent.SetRoot(null);
-            GameContent.Initialize();
-            pack = Quendrix.Platform.Resources.Resources.Load<LevelsPack>("Presets/MainLevelsPack")!;
-        }
-        if (Array.IndexOf(pack.listOfLevels, aScene) >= 0) return LevelWorldFlowTests.StartAt(aHost, aScene, aWeapon);
-        var bonus = Quendrix.Platform.Resources.Resources.Load<LevelsPack>("Presets/BonusLevelsPack")!;
-        var index = Array.IndexOf(bonus.listOfLevels, aScene);
-        Assert.True(index >= 0, aScene + " is in neither level list");
-        WeaponFixture.FreshStart();
-        Prefs.SetInt("PREF_GUN", (int)aWeapon);
-        ClassSharePrefs.CurrentLevel = 5;
-        ClassSharePrefs.IsNeedBonusLevel = 1;
-        ClassSharePrefs.IndBonusLevelToPlay = index;
-        GunsController.IndGun = GunsController.GetDefaultGunInd();
-        AutotestMode.Requested = true;
-        GameContent.SetRoot(null);
-        GameContent.Initialize();
-        SceneManager.LoadScene(GameContent.MainScene!);
-        aHost.StepFrames(3);
-        for (var i = 0; i < 600 && LevelsManager.GetI!.curLevel is not { IsActivated: true }; i++) aHost.StepSeconds(0.05f);
-        var level = LevelsManager.GetI!.curLevel!;
-        Assert.Equal(aScene, LevelsManager.GetI.nameScenesLevel);
-        var guns = GunsController.GetI!;
-        if (GunsController.IndGun != (int)aWeapon)
-        {
-            guns.ActivateGunByInd((int)aWeapon);
-            guns.ShowActiveGun();
-            guns.UnLockConlrollActiveGun();
-            InputManager.Current!.SetAI_Gameplay();
-        }
-        return level;
-    }
+        [("Level_04", WeaponId.Plasma)] = "the balls push the gate robots back faster than they walk, and nothing by them explodes",
+        [("Level_07", WeaponId.Fire)] = "the robot boss outlasts the flames",
+        [("Level_09", WeaponId.Fire)] = "the hostage's guards reach the player",
+        [("Level_11", WeaponId.Fire)] = "the bunny by the chest kills by touch",
+        [("Level_16", WeaponId.BFG9000)] = "the balls push the first robot back faster than it walks, and nothing by it explodes",
+    };
 
     public static TheoryData<string, WeaponId> Levels()
     {
         var data = new TheoryData<string, WeaponId>();
-        var scenes = Enumerable.Range(12, 9).Select(n => $"Level_{n}").Concat(Enumerable.Range(1, 5).Select(n => $"BonusLevel_{n:00}"));
-        // Walking robots outpace the flame thrower in the bot's hands: the levels with robots are
-        // played with the laser only.
-        var withRobots = new[] { "Level_12", "Level_14", "Level_16", "Level_18", "Level_19", "Level_20" };
-        foreach (var scene in scenes)
+        var others = Enum.GetValues<WeaponId>().Where(w => w != WeaponId.Fire).ToArray();
+        var main = LevelRun.MainLevels.listOfLevels;
+        var scenes = main.Concat(LevelRun.BonusLevels.listOfLevels).ToArray();
+        for (var i = 0; i < scenes.Length; i++)
         {
-            data.Add(scene, WeaponId.Laser);
-            if (!withRobots.Contains(scene)) data.Add(scene, WeaponId.Fire);
+            var number = i < main.Length ? i + 1 : main.Length;
+            var held = others.Where(w => LevelRun.FirstLevelHolding(w) <= number).ToArray();
+            foreach (var weapon in new[] { WeaponId.Fire, held[i % held.Length] })
+                if (!NotYetWon.ContainsKey((scenes[i], weapon))) data.Add(scenes[i], weapon);
         }
         return data;
     }
@@ -97,24 +69,11 @@ public sealed class LevelPlaythroughTests : IDisposable
     {
         using var log = new LogCapture();
         using var host = new HeadlessHost();
-        var level = StartScene(host, aScene, aWeapon);
-        var frames = Quendrix.Platform.Timing.Time.FrameCount;
-        // A lost main level starts again, as it does for the player; the bot has a few tries.
-        var tries = 1;
-        var won = LevelWorldFlowTests.PlayOut(host, level, 170f, out var took);
-        var lostAt = won == false ? level.platformsManager?.curPlatform?.Name : null;
-        while (won == false && tries < 3 && LevelsManager.GetI?.nameScenesLevel == aScene && !LevelsManager.IsBonusLevelLoaded)
-        {
-            tries++;
-            for (var i = 0; i < 400 && (LevelsManager.GetI!.curLevel == level || LevelsManager.GetI.curLevel is not { IsActivated: true }); i++) host.StepSeconds(0.05f);
-            if (LevelsManager.GetI!.curLevel is not { IsActivated: true } next || LevelsManager.GetI.nameScenesLevel != aScene) break;
-            level = next;
-            won = LevelWorldFlowTests.PlayOut(host, level, 170f, out var more);
-            took += more;
-        }
-        var stage = level.platformsManager!.curPlatform;
-        _out.WriteLine($"{aScene} with {aWeapon}: {(won == true ? "won" : won == false ? "lost" : "undecided")} after {took:0.0} s in {tries} tries{(lostAt == null ? "" : $" (lost first at {lostAt})")}, {Quendrix.Platform.Timing.Time.FrameCount - frames} frames");
-        Assert.True(won == true, $"{aScene} with {aWeapon} was {(won == false ? "lost" : "not decided")} {tries} times, last at {stage?.Name}: [{string.Join(", ", stage?.getAims().Select(a => a.Name).ToArray() ?? [])}]");
+
+        var outcome = LevelRun.Play(host, aScene, aWeapon);
+
+        _out.WriteLine(outcome.ToString());
+        Assert.True(outcome.Won, outcome.ToString());
         Assert.Empty(log.Errors);
     }
 }

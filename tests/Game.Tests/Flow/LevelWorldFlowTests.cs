@@ -31,58 +31,12 @@ public sealed class LevelWorldFlowTests
     }
 
     /// <summary>Starts the main scene with the saved level number at the level named <paramref name="aScene"/>.</summary>
-    internal static Level StartAt(HeadlessHost aHost, string aScene, WeaponId aWeapon = WeaponId.Laser, Action? aSetUp = null)
-    {
-        WeaponFixture.FreshStart();
-        aSetUp?.Invoke();
-        Prefs.SetInt("PREF_GUN", (int)aWeapon);
-        GunsController.IndGun = GunsController.GetDefaultGunInd();
-        AutotestMode.Requested = true;
-        GameContent.SetRoot(null);
-        GameContent.Initialize();
-        var pack = Quendrix.Platform.Resources.Resources.Load<LevelsPack>("Presets/MainLevelsPack")!;
-        var number = Array.IndexOf(pack.listOfLevels, aScene) + 1;
-        // An arena lies outside the level lists: it is played the way --level NAME plays it.
-        Quendrix.Game.Core.GameManager.NameLevelLoadedFromScene = number > 0 ? "" : aScene;
-        Assert.True(number > 0 || SceneManager.Exists(aScene), aScene + " is no scene");
-        ClassSharePrefs.CurrentLevel = Math.Max(number, 1);
-        SceneManager.LoadScene(GameContent.MainScene!);
-        aHost.StepFrames(3);
-        for (var i = 0; i < 600 && LevelsManager.GetI!.curLevel is not { IsActivated: true }; i++) aHost.StepSeconds(0.05f);
-        var level = LevelsManager.GetI!.curLevel!;
-        Assert.True(level.IsActivated, "the loaded level was never started");
-        Assert.Equal(aScene, LevelsManager.GetI.nameScenesLevel);
-        // The weapon bar before the level may have put another card in hand: play with the chosen weapon.
-        var guns = GunsController.GetI!;
-        if (GunsController.IndGun != (int)aWeapon)
-        {
-            guns.ActivateGunByInd((int)aWeapon);
-            guns.ShowActiveGun();
-            guns.UnLockConlrollActiveGun();
-            InputManager.Current!.SetAI_Gameplay();
-        }
-        return level;
-    }
+    internal static Level StartAt(HeadlessHost aHost, string aScene, WeaponId aWeapon = WeaponId.Laser, Action? aSetUp = null) =>
+        Quendrix.Soak.LevelRun.StartAt(aHost, aScene, aWeapon, aSetUp);
 
     /// <summary>Plays until the level is won or lost; true for a win.</summary>
-    internal static bool? PlayOut(HeadlessHost aHost, Level aLevel, float aSeconds, out float aTook)
-    {
-        bool? won = null;
-        aLevel.AddListener(Level.EVENT_WIN, _ => won ??= true);
-        void Lost(SceneObject? _) => won ??= false;
-        EventDispatcher.AddGlobalListener(Quendrix.Game.Combat.Player.Player.PLAYER_DIED, Lost);
-        aLevel.AddListener(Level.EVENT_FAIL, Lost);
-        aTook = 0f;
-        try
-        {
-            for (; aTook < aSeconds && won == null; aTook += 0.05f) aHost.StepSeconds(0.05f);
-        }
-        finally
-        {
-            EventDispatcher.RemoveGlobalListener(Quendrix.Game.Combat.Player.Player.PLAYER_DIED, Lost);
-        }
-        return won;
-    }
+    internal static bool? PlayOut(HeadlessHost aHost, Level aLevel, float aSeconds, out float aTook) =>
+        Quendrix.Soak.LevelRun.PlayOut(aHost, aLevel, aSeconds, out aTook);
 
     [Theory]
     [InlineData(WeaponId.Laser)]
