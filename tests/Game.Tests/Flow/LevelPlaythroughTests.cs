@@ -43,6 +43,7 @@ public sealed class LevelPlaythroughTests : IDisposable
         [("Level_04", WeaponId.Plasma)] = "the balls push the gate robots back faster than they walk, and nothing by them explodes",
         [("Level_07", WeaponId.Fire)] = "the robot boss outlasts the flames",
         [("Level_09", WeaponId.Fire)] = "the hostage's guards reach the player",
+        [("Level_10", WeaponId.Pierce)] = "arrows break the spike group's spikes slowly: won near the end of the time or not at all",
         [("Level_11", WeaponId.Fire)] = "the bunny by the chest kills by touch",
         [("Level_19", WeaponId.Fire)] = "after a run of other levels the spiders of the third stage may reach the player, and the restart then stood still at the first stage",
         [("Level_16", WeaponId.BFG9000)] = "the balls push the first robot back faster than it walks, and nothing by it explodes",
