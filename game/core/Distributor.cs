@@ -1,6 +1,5 @@
 using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Meta.DailyBonus;
-using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Core;

@@ -69,10 +69,6 @@ public class LayeringTests(ITestOutputHelper output)
         ["Quendrix.Game.Combat.Shells.DiskShell -> Quendrix.Game.World.Actors.RobotsPart"] = "the saw disk waits longer before cutting a robot part",
         ["Quendrix.Game.Combat.Slicer.MouseSplit -> Quendrix.Game.World.Actors.RobotsPart"] = "the laser's trail runs slower over a robot",
         ["Quendrix.Game.Combat.Slicing.PartAxis -> Quendrix.Game.World.Actors.RobotsPart"] = "a cut axis keeps the robot parts hanging on it",
-        ["Quendrix.Game.Screens.LevelEnd.BonusLevelPresentController -> Quendrix.Game.Meta.Offers.WeaponPresentView"] = "the bonus-level offer shows itself on the weapon offer's view",
-        ["Quendrix.Game.Core.Distributor -> Quendrix.Game.World.Levels.LevelsPack"] = "the start-up presets holder carries the bonus level pack",
-        ["Quendrix.Game.Services.Console.UIDailyBonusesCommand -> Quendrix.Game.Meta.DailyBonus.DailyBonusesDB"] = "the developer console edits the calendar's saved days",
-        ["Quendrix.Game.Services.Console.UIDailyBonusesCommand -> Quendrix.Game.Meta.DailyBonus.DailyBonusesModel"] = "the developer console edits the calendar's saved days",
     };
 
     [Fact]

@@ -156,6 +156,14 @@ public class DailyBonusesController : ISystem, IController
         }
     }
 
+    /// <summary>Forgets the saved calendar, so it starts again from its first day (the developer console's reset).</summary>
+    public static void ClearSavedCalendar()
+    {
+        var model = DailyBonusesDB.Load();
+        model.Clear();
+        DailyBonusesDB.Save(model);
+    }
+
     public void CloseHandler()
     {
         Hide();

@@ -8,6 +8,7 @@ using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Scenarios;
 using Quendrix.Game.Screens.Hud;
+using Quendrix.Game.Screens.LevelEnd;
 using Quendrix.Game.Services.Ads;
 using Quendrix.Game.Services.Analytics;
 using Quendrix.Game.Services.Remote;

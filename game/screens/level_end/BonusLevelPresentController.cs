@@ -6,7 +6,6 @@ using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
 using Quendrix.Game.Framework.Scenarios;
 using Quendrix.Game.Framework.Utils;
-using Quendrix.Game.Meta.Offers;
 using Quendrix.Game.Screens.Hud;
 using Quendrix.Game.Services.Ads;
 using Quendrix.Game.Services.Analytics;

@@ -13,12 +13,7 @@ public class UIDailyBonusesCommand : ConsoleCommand
 
     public override string ConsolePath => "_UI/Daily Bonuses";
 
-    public override void Execute()
-    {
-        var model = DailyBonusesDB.Load();
-        model.Clear();
-        DailyBonusesDB.Save(model);
-    }
+    public override void Execute() => DailyBonusesController.ClearSavedCalendar();
 
     public void Show()
     {

@@ -1,4 +1,5 @@
 using Quendrix.Game.Combat.Targets;
+using Quendrix.Game.Core;
 using Quendrix.Game.Tests.Framework;
 using Quendrix.Game.World.Levels;
 using Quendrix.Game.World.Stages;

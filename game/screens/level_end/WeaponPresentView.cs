@@ -8,7 +8,7 @@ using Quendrix.Platform.Timing;
 using Quendrix.Platform.Tweens;
 using Quendrix.Platform.Ui;
 
-namespace Quendrix.Game.Meta.Offers;
+namespace Quendrix.Game.Screens.LevelEnd;
 
 /// <summary>
 /// An offer popup: a panel that slides up with a title, a swinging picture in turning glows, a claim

@@ -1,6 +1,6 @@
 using Quendrix.Platform.Resources;
 
-namespace Quendrix.Game.World.Levels;
+namespace Quendrix.Game.Core;
 
 /// <summary>
 /// An ordered list of level scenes: the main list or the bonus list. Entry 0 of
