@@ -56,19 +56,6 @@ public class LayeringTests(ITestOutputHelper output)
     /// </summary>
     static readonly Dictionary<string, string> KnownDebts = new()
     {
-        ["Quendrix.Game.Combat.Killcam.SlowMoController -> Quendrix.Game.World.Actors.RobotPartFalling"] = "the kill cam counts falling robot pieces near the last kill to decide whether to play",
-        ["Quendrix.Game.Combat.Killcam.SlowMoController -> Quendrix.Game.World.Obstacles.boxLevelObject"] = "the kill cam skips kills next to a level box",
-        ["Quendrix.Game.Combat.Receivers.Blast -> Quendrix.Game.World.Actors.RobotsPart"] = "a blast pushes robot parts harder than other bodies",
-        ["Quendrix.Game.Combat.Receivers.BodyPartFireReceivable -> Quendrix.Game.World.Actors.MovingRobot"] = "a burning body part makes its robot run",
-        ["Quendrix.Game.Combat.Receivers.BodyPartFireReceivable -> Quendrix.Game.World.Actors.Robot"] = "a burning body part kills its robot",
-        ["Quendrix.Game.Combat.Receivers.BodyPartPierceReceivable -> Quendrix.Game.World.Actors.Robot"] = "an arrow in a body part kills its robot",
-        ["Quendrix.Game.Combat.Receivers.BodyPartPierceReceivable -> Quendrix.Game.World.Actors.RobotHelthController"] = "an arrow in a body part takes its robot's health",
-        ["Quendrix.Game.Combat.Receivers.BodyPartPierceReceivable -> Quendrix.Game.World.Bonus.LevelsHeadshotController"] = "an arrow in the head counts on the bonus level's headshot tally",
-        ["Quendrix.Game.Combat.Receivers.BodyPartPierceReceivable -> Quendrix.Game.World.Levels.Level"] = "an arrow asks whether the level is running",
-        ["Quendrix.Game.Combat.Shells.DiskShell -> Quendrix.Game.World.Actors.Robot"] = "the saw disk treats dead robots' parts apart",
-        ["Quendrix.Game.Combat.Shells.DiskShell -> Quendrix.Game.World.Actors.RobotsPart"] = "the saw disk waits longer before cutting a robot part",
-        ["Quendrix.Game.Combat.Slicer.MouseSplit -> Quendrix.Game.World.Actors.RobotsPart"] = "the laser's trail runs slower over a robot",
-        ["Quendrix.Game.Combat.Slicing.PartAxis -> Quendrix.Game.World.Actors.RobotsPart"] = "a cut axis keeps the robot parts hanging on it",
     };
 
     [Fact]

@@ -5,8 +5,6 @@ using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Screens.Hud;
-using Quendrix.Game.World.Actors;
-using Quendrix.Game.World.Obstacles;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
@@ -147,8 +145,8 @@ public class SlowMoController : EventDispatcher
         foreach (var collider in aShell.GetPiercedColliders())
         {
             if (!collider.IsAlive()) continue;
-            if (collider.GetComponent<boxLevelObject>() != null) hasBox = true;
-            if (collider.GetComponent<RobotPartFalling>() != null) robotParts++;
+            if (collider.GetComponent<ILevelBox>() != null) hasBox = true;
+            if (collider.GetComponent<IFallingRobotPiece>() != null) robotParts++;
         }
         if (hasBox) return robotParts >= 1;
         if (robotParts < 2) return false;

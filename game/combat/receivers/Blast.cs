@@ -1,8 +1,8 @@
+using Quendrix.Game.Combat.Targets;
 using System.Numerics;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Utils;
-using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
@@ -67,7 +67,7 @@ public class Blast : Behaviour
     {
         if (!_isActive) return;
         // A robot's part blows its whole robot apart instead of being pushed.
-        if (other.GetComponent<RobotsPart>() is { } part)
+        if (other.GetComponent<IRobotPart>() is { } part)
         {
             part.triggerBlast(Transform);
             return;

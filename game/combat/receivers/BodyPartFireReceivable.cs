@@ -1,7 +1,7 @@
+using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Framework.Utils;
-using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 
@@ -55,14 +55,14 @@ public class BodyPartFireReceivable : FireShellReceivable
     /// <summary>The owner turns into a ragdoll when this part falls to ash.</summary>
     public bool DestroyRobotOnSplit;
 
-    [Serialized] private Robot? _robot;
-    [Serialized] private MovingRobot? _movingRobot;
+    [Serialized] private IHitRobot? _robot;
+    [Serialized] private IRobotWalk? _movingRobot;
 
     protected override void SetUp()
     {
         base.SetUp();
-        _robot = GetComponentInParent<Robot>();
-        _movingRobot = GetComponentInParent<MovingRobot>();
+        _robot = GetComponentInParent<IHitRobot>();
+        _movingRobot = GetComponentInParent<IRobotWalk>();
         _nameAnimReal = new List<string>(NameAnim);
         var k = _FireSetCorrector;
         if (k == null) return;
@@ -82,8 +82,8 @@ public class BodyPartFireReceivable : FireShellReceivable
         var wasIntact = currentMode == FireMode.Intact;
         base.OnFireByShell();
         // The first hit takes the robot's hint away.
-        if (wasIntact && _timeIntact <= 1 && _robot.IsAlive() && _robot!.tutoreal.IsAlive())
-            Objects.Destroy(_robot.tutoreal);
+        if (wasIntact && _timeIntact <= 1 && Alive(_robot) && (_robot as ObjectAim)?.tutoreal is { } hint && hint.IsAlive())
+            Objects.Destroy(hint);
     }
 
     protected override void StartBurning()
@@ -130,7 +130,7 @@ public class BodyPartFireReceivable : FireShellReceivable
     {
         if (currentMode == FireMode.Ash) return;
         base.StartAshing(true);
-        if (DestroyRobotOnSplit && _robot.IsAlive()) _robot!.CreateRagdoll(1f);
+        if (DestroyRobotOnSplit && Alive(_robot)) _robot!.CreateRagdoll(1f);
     }
 
     private void Agony()
@@ -162,16 +162,18 @@ public class BodyPartFireReceivable : FireShellReceivable
         countSound++;
         ClassSound.InitAndPlay(clip, 1f, true, false, 0);
         _IndSound = _IndSound + 1 >= NameSounds.Length ? 0 : _IndSound + 1;
-        if (_robot.IsAlive() && _robot!._zombieSound.IsAlive()) _robot._zombieSound!.stop();
+        if (Alive(_robot)) _robot!.StopVoice();
     }
 
     /// <summary>The walking owner plays <paramref name="aNameAnim"/> at the new pace.</summary>
     private void Walk(string aNameAnim, float aForceMove, float aMaxSpeed, float aSpeedAnim)
     {
-        if (!_movingRobot.IsAlive()) return;
+        if (!Alive(_movingRobot)) return;
         _movingRobot!.SetAnimation(aNameAnim);
         _movingRobot.SetWalkData(aForceMove, aMaxSpeed, aSpeedAnim);
     }
+
+    private static bool Alive(object? owner) => owner is Component c && c.IsAlive();
 
     private void After(float seconds, ClassDelay.CallBack callBack) =>
         ClassDelay.DelaySecondCallBack(this, seconds, callBack, false);

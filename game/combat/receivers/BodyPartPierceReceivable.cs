@@ -1,7 +1,6 @@
-using Quendrix.Game.Combat.Killcam;
 using System.Numerics;
-using Quendrix.Game.World.Actors;
-using Quendrix.Game.World.Bonus;
+using Quendrix.Game.Combat.Killcam;
+using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.World.Levels;
 using Quendrix.Platform.Scene;
 
@@ -22,20 +21,22 @@ public class BodyPartPierceReceivable : BasePierceReceiver
 
     public bool _isDied;
 
-    [Serialized] private Robot? _robot;
-    [Serialized] private RobotHelthController? _robotHelthController;
+    [Serialized] private IHitRobot? _robot;
+    [Serialized] private IRobotHealth? _robotHelthController;
 
     protected override void Start()
     {
-        _robot = GetComponentInParent<Robot>();
+        _robot = GetComponentInParent<IHitRobot>();
         if (_robot == null) return;
         PierceData.Marker = _robot.Name;
-        _robotHelthController = GetComponentInParent<RobotHelthController>();
+        _robotHelthController = GetComponentInParent<IRobotHealth>();
     }
+
+    private static bool Alive(object? owner) => owner is Component c && c.IsAlive();
 
     public override PierceData Init(Transform aPierce)
     {
-        if (_robotHelthController.IsAlive())
+        if (Alive(_robotHelthController))
         {
             _robotHelthController!.LoseHelth();
         }
@@ -45,11 +46,11 @@ public class BodyPartPierceReceivable : BasePierceReceiver
             if (PierceData.Health <= 0)
             {
                 _isDied = true;
-                if (NeedHeadshot && _robot.IsAlive())
+                if (NeedHeadshot && Alive(_robot))
                     LevelsHeadshotController.GetI?.HeadshotHappened(SceneObject, Transform.Position + new Vector3(0f, deltaYHeadshot, 0f), 1f);
-                if (_robot.IsAlive() && !_robot!.LockSlowMore && LevelsManager.GetI?.curLevel is not { IsLockSlowmo: true })
+                if (Alive(_robot) && !_robot!.LocksSlowMo && LevelsManager.GetI is not { SlowMoLocked: true })
                     SlowMoController.GetI?.StartSDf(_robot.SceneObject, Transform, aPierce);
-                if (_robot.IsAlive()) _robot!.CreateRagdoll(DelayDie);
+                if (Alive(_robot)) _robot!.CreateRagdoll(DelayDie);
             }
         }
         return base.Init(aPierce);

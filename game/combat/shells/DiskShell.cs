@@ -1,10 +1,10 @@
+using Quendrix.Game.Combat.Targets;
 using System.Numerics;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Core;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Framework.Utils;
-using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
@@ -165,7 +165,7 @@ public class DiskShell : BaseShell
             _waitCreateExplosion = 3;
             _isWaitCreateExplosion = true;
             // A robot's body part lets the disk cut on through the rest of the robot at once.
-            _waitAllowSplit = other.GetComponent<RobotsPart>() != null ? RobotPartSplitDelay : DelayFramesOnSplit;
+            _waitAllowSplit = other.GetComponent<IRobotPart>() != null ? RobotPartSplitDelay : DelayFramesOnSplit;
             _isWaitAllowSplit = true;
 
             if (_sounsSplit.IsAlive()) _sounsSplit!.play(SplitVolume(DistanceToPlayer()), false, false, 0);
@@ -193,7 +193,7 @@ public class DiskShell : BaseShell
             var body = collider.GetComponent<Rigidbody>();
             if (body == null) continue;
             // The parts of a dead robot fly six times as hard.
-            var k = collider.GetComponent<RobotsPart>() is { myRobot: { isDied: true } } ? DeadRobotPartBlastFactor : 1f;
+            var k = collider.GetComponent<IRobotPart>() is { OfDeadRobot: true } ? DeadRobotPartBlastFactor : 1f;
             body.AddExplosionForce(k * WomRandom.Range(RangePowerExplosion) * body.Mass, centre, RadiusExplosion, 1f);
             var torque = new Vector3(WomRandom.Range(RangePowerTorque), WomRandom.Range(RangePowerTorque), WomRandom.Range(RangePowerTorque));
             body.AddTorque(torque * body.Mass * k, ForceMode.Impulse);

@@ -1,3 +1,4 @@
+using Quendrix.Game.Combat.Targets;
 using System.Collections;
 using System.Numerics;
 using Quendrix.Game.Combat.Input;
@@ -6,7 +7,6 @@ using Quendrix.Game.Combat.Weapons;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Core;
-using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Routines;
@@ -145,7 +145,7 @@ public class MouseSplit : Behaviour
         if (hit.Collider == null || hit.Collider.CompareTag(SafeAreaTag) || trackTemplate == null) return;
         var track = Objects.Instantiate(trackTemplate, hit.Point, trackTemplate.Transform.Rotation);
         track.Transform.SetParent(hit.Collider.Transform, true);
-        var onRobot = hit.Collider.GetComponent<RobotsPart>() != null;
+        var onRobot = hit.Collider.GetComponent<IRobotPart>() != null;
         track.startAnim(onRobot ? 1f : 3f, Camera()?.Transform, this);
     }
 

@@ -1,3 +1,4 @@
+using Quendrix.Game.Combat.Targets;
 using System.Collections;
 using System.Numerics;
 using Quendrix.Game.Core;
@@ -15,7 +16,7 @@ namespace Quendrix.Game.World.Actors;
 /// The walker of a robot: after a random pause it pushes the robot's body forward and turns it,
 /// about the vertical axis only, towards its target (the main camera when none is set).
 /// </summary>
-public class MovingRobot : Behaviour
+public class MovingRobot : Behaviour, IRobotWalk
 {
     /// <summary>Every walk and death flag the walker clears before it sets one.</summary>
     public static readonly string[] AnimFlags =

@@ -18,7 +18,7 @@ namespace Quendrix.Game.World.Actors;
 /// it, and so does losing the head unless the flame thrower is selected; losing an arm does not.
 /// It also dies as a ragdoll (burnt or shot), blown apart by a blast, or by falling out of the world.
 /// </summary>
-public class Robot : ObjectAim
+public class Robot : ObjectAim, IHitRobot
 {
     /// <summary>The fire system whose head kills are forgiven.</summary>
     public const string FireSystemName = "FIRE";
@@ -140,6 +140,13 @@ public class Robot : ObjectAim
         ClassSound.InitAndPlay("robotDied_" + controllRandomRange.getRndNum(), 0.25f, true, false, 0);
 
     /// <summary>The ragdoll death: every part falls with the death material; the robot goes after the delay.</summary>
+    bool IHitRobot.LocksSlowMo => LockSlowMore;
+
+    void IHitRobot.StopVoice()
+    {
+        if (_zombieSound.IsAlive()) _zombieSound!.stop();
+    }
+
     public void CreateRagdoll(float DelayDie)
     {
         if (isDie || isDied) return;

@@ -1,9 +1,10 @@
+using Quendrix.Game.Combat.Targets;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.World.Actors;
 
 /// <summary>Counts arrow hits for a whole robot; the last one turns it into a ragdoll at once.</summary>
-public class RobotHelthController : Behaviour
+public class RobotHelthController : Behaviour, IRobotHealth
 {
     public int Health;
     [Serialized] private Robot? _robot;

@@ -1,3 +1,4 @@
+using Quendrix.Game.Combat.Killcam;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Core;
 using Quendrix.Platform.Physics;
@@ -6,7 +7,7 @@ using Quendrix.Platform.Scene;
 namespace Quendrix.Game.World.Actors;
 
 /// <summary>A part that has left its robot: a free body that can still be cut and vanishes in time.</summary>
-public class RobotPartFalling : slicedPart
+public class RobotPartFalling : slicedPart, IFallingRobotPiece
 {
     public ShatterTool? shatter;
 

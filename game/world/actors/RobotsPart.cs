@@ -1,3 +1,4 @@
+using Quendrix.Game.Combat.Targets;
 using System.Numerics;
 using Quendrix.Game.Combat.Receivers;
 using Quendrix.Game.Combat.Slicing;
@@ -16,7 +17,7 @@ namespace Quendrix.Game.World.Actors;
 /// hang there its children. After a cut each piece does the same: a piece that still touches its
 /// joint stays on the robot, a loose one falls off with everything hanging on it.
 /// </summary>
-public class RobotsPart : ObjectShatterOnShotCollision
+public class RobotsPart : ObjectShatterOnShotCollision, IRobotPart
 {
     public const string MatAllowed = "Materials/material_green";
     public const string MatLocked = "Materials/material_13";
@@ -177,6 +178,8 @@ public class RobotsPart : ObjectShatterOnShotCollision
     }
 
     /// <summary>A blast touched the part: the whole robot is blown apart.</summary>
+    public bool OfDeadRobot => myRobot is { isDied: true };
+
     public void triggerBlast(Transform? center)
     {
         if (myRobot.IsAlive() && center != null) myRobot!.destroyAll(center);

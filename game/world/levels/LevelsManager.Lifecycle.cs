@@ -76,6 +76,9 @@ public partial class LevelsManager
     /// <summary>The root of the loaded level scene.</summary>
     public Level? curLevel { get; private set; }
 
+    /// <summary>The running level plays no kill cam (weapons ask before they start one).</summary>
+    public bool SlowMoLocked => curLevel is { IsLockSlowmo: true };
+
     private bool _allowNextLevel;
 
     // Won or failed on this load: later ends of the same level are not reported again.

@@ -317,7 +317,7 @@ public sealed class RobotTests : IDisposable
         var template = new SceneObject("Marker");
         template.SetActive(false);
         template.AddComponent<Quendrix.Game.Combat.Receivers.Headshot>();
-        var headshots = pool.AddComponent<Quendrix.Game.World.Bonus.LevelsHeadshotController>();
+        var headshots = pool.AddComponent<Quendrix.Game.Combat.Receivers.LevelsHeadshotController>();
         headshots.headshotTemplate = template.GetComponent<Quendrix.Game.Combat.Receivers.Headshot>();
         headshots.PullLenght = 2;
         pool.SetActive(true);

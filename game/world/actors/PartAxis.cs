@@ -1,9 +1,8 @@
-using Quendrix.Game.World.Actors;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 
-namespace Quendrix.Game.Combat.Slicing;
+namespace Quendrix.Game.World.Actors;
 
 /// <summary>An invisible marker of a robot limb's axis: its collider tells which parts lie on the axis.</summary>
 public class PartAxis : Behaviour

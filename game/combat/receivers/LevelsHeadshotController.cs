@@ -1,8 +1,7 @@
 using System.Numerics;
-using Quendrix.Game.Combat.Receivers;
 using Quendrix.Platform.Scene;
 
-namespace Quendrix.Game.World.Bonus;
+namespace Quendrix.Game.Combat.Receivers;
 
 using PlayerRig = Quendrix.Game.Combat.Player.Player;
 
