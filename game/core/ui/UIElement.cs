@@ -48,6 +48,22 @@ public class UIElement : Behaviour
         }
     }
 
+    /// <summary>
+    /// A node's position in this view's space: its local position plus those of its ancestors up to
+    /// and including this view (rotation and scale left out). Screens hand such points to the flying
+    /// coins, whose layer shares the view's origin.
+    /// </summary>
+    public Vector3 GetPositionOf(Transform? aNode)
+    {
+        var sum = Vector3.Zero;
+        for (var t = aNode; t != null; t = t.Parent)
+        {
+            sum += t.LocalPosition;
+            if (t == Transform) break;
+        }
+        return sum;
+    }
+
     /// <summary>The z angle of the local rotation, 0 to 360; setting it keeps the x and y angles.</summary>
     public virtual float Angle
     {

@@ -228,18 +228,6 @@ public class WeaponBarView : UIElement
         if (sprAttention != null) sprAttention.SceneObject.SetActive(aShow);
     }
 
-    /// <summary>The sum of the local positions from <paramref name="aNode"/> up to and including the view.</summary>
-    public Vector3 GetPositionOf(Transform? aNode)
-    {
-        var sum = Vector3.Zero;
-        for (var t = aNode; t != null; t = t.Parent)
-        {
-            sum += t.LocalPosition;
-            if (t == Transform) break;
-        }
-        return sum;
-    }
-
     private void SlideSide(UIButtonTrigger? aButton, bool aShow, float aSide, float aY, ref Tween? aTween)
     {
         if (aButton == null) return;

@@ -27,8 +27,6 @@ public class LevelCompletedView : UIElement
     public const int MaxCounterLimit = 50;
     /// <summary>The strip stops by itself when it steps onto this value.</summary>
     public const int StopValue = 2;
-    /// <summary>Counting factor per frame: five fixed steps.</summary>
-    public static float CountFactor => Time.FixedDeltaTime * 5f;
 
     public event LevelCompletedDelegate? EventIncreaseReward;
     public event LevelCompletedDelegate? EventNoThanks;
@@ -54,13 +52,11 @@ public class LevelCompletedView : UIElement
     private Tween? _tweenNoThanks;
     private Tween? _tweenIncrease;
     private bool _isHasHandlers;
-    private float _defaultCoins;
-    private float _defaultCoinsVisual;
-    private bool _animateDefaultCoins;
+    private readonly CountUp _total = new();
 
     [Inject] public TextLoader? TextLoader { get; set; }
 
-    public float ShownCoins => _defaultCoinsVisual;
+    public float ShownCoins => _total.Shown;
 
     protected override void Awake()
     {
@@ -72,11 +68,7 @@ public class LevelCompletedView : UIElement
     /// <summary>The total the caption counts towards.</summary>
     public int DefaultCoins
     {
-        set
-        {
-            _defaultCoins = value;
-            _animateDefaultCoins = true;
-        }
+        set => _total.CountTo(value);
     }
 
     public void SetMaxCounter(int aValue)
@@ -133,8 +125,7 @@ public class LevelCompletedView : UIElement
     /// <summary>Shows <paramref name="aValue"/> at once, without counting.</summary>
     public void ResetTotalValue(int aValue)
     {
-        _defaultCoins = _defaultCoinsVisual = aValue;
-        _animateDefaultCoins = false;
+        _total.Set(aValue);
         SetTotalCaption(aValue);
     }
 
@@ -202,41 +193,16 @@ public class LevelCompletedView : UIElement
         UnlockIndicator?.SceneObject.SetActive(false);
     }
 
-    /// <summary>A node's position in the view's space: its local position plus those of its ancestors up to the view.</summary>
-    public Vector3 GetPositionOf(Transform? aNode)
-    {
-        var sum = Vector3.Zero;
-        for (var t = aNode; t != null; t = t.Parent)
-        {
-            sum += t.LocalPosition;
-            if (t == Transform) break;
-        }
-        return sum;
-    }
-
     protected override void Update()
     {
         base.Update();
-        var dt = Time.DeltaTime;
-        foreach (var glow in glowList)
-        {
-            if (glow.sprite == null) continue;
-            var e = glow.sprite.Transform.LocalEulerAngles;
-            glow.sprite.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z + dt * glow.rotationSpeed);
-        }
-        if (!_animateDefaultCoins) return;
-        _defaultCoinsVisual += (_defaultCoins - _defaultCoinsVisual) * CountFactor;
-        if (MathF.Abs(_defaultCoinsVisual - _defaultCoins) <= 0.1f)
-        {
-            _animateDefaultCoins = false;
-            _defaultCoinsVisual = _defaultCoins;
-        }
-        SetTotalCaption(_defaultCoinsVisual);
+        GlowItem.TurnAll(glowList, Time.DeltaTime);
+        if (_total.Step()) SetTotalCaption(_total.Shown);
     }
 
     private void SetTotalCaption(float aValue)
     {
-        if (btnTotal != null) btnTotal.Caption = MathF.Round(aValue).ToString("0");
+        if (btnTotal != null) btnTotal.Caption = CountUp.Caption(aValue);
     }
 
     private static Tween Fade(UIButtonTrigger aButton, float aTo, Action? aDone)

@@ -316,16 +316,9 @@ public class InGameController : ISystem, IController
     /// </summary>
     public Vector3 GetMoneyBarPosition()
     {
-        var sum = Vector3.Zero;
         var bar = _view?.moneyBarRef;
-        if (bar == null) return sum;
-        var viewTransform = _view!.Transform;
-        for (var t = bar.Transform.Parent; t != null; t = t.Parent)
-        {
-            sum += t.LocalPosition;
-            if (t == viewTransform) break;
-        }
-        return sum - MoneyBarTargetOffset;
+        if (bar == null) return Vector3.Zero;
+        return _view!.GetPositionOf(bar.Transform.Parent) - MoneyBarTargetOffset;
     }
 
     public float MoneyValue

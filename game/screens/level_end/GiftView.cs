@@ -130,16 +130,7 @@ public class GiftView : UIElement
     /// Where flying coins of a coin gift start: the reward picture's position in the view's space (its
     /// local position summed up to the view), so the coins leave the picture wherever it is nested.
     /// </summary>
-    public Vector3 GetRewardPosition()
-    {
-        var sum = Vector3.Zero;
-        for (var t = weaponSprite?.Transform; t != null; t = t.Parent)
-        {
-            sum += t.LocalPosition;
-            if (t == Transform) break;
-        }
-        return sum;
-    }
+    public Vector3 GetRewardPosition() => GetPositionOf(weaponSprite?.Transform);
 
     public void BindData(string aIconName)
     {

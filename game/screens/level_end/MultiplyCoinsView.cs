@@ -38,11 +38,9 @@ public class MultiplyCoinsView : UIElement
     private Tween? _tweenBottom;
     private Tween? _tweenIncrease;
     private Tween? _tweenNoThanks;
-    private float _shown;
-    private float _target;
-    private bool _isCounting;
+    private readonly CountUp _total = new();
 
-    public float ShownCoins => _shown;
+    public float ShownCoins => _total.Shown;
 
     protected override void Awake()
     {
@@ -91,8 +89,7 @@ public class MultiplyCoinsView : UIElement
     /// <summary>Shows the coins received at once.</summary>
     public void ShowStartCoins(int aCoins)
     {
-        _shown = _target = aCoins;
-        _isCounting = false;
+        _total.Set(aCoins);
         SetCaption(aCoins);
     }
 
@@ -106,11 +103,7 @@ public class MultiplyCoinsView : UIElement
     /// <summary>The sum counts towards this value.</summary>
     public int MultipleCoins
     {
-        set
-        {
-            _target = value;
-            _isCounting = true;
-        }
+        set => _total.CountTo(value);
     }
 
     public void ShowIncreaseRewardButton()
@@ -147,40 +140,15 @@ public class MultiplyCoinsView : UIElement
 
     public void ShowStarsEffect() => effStarsRef?.Play();
 
-    public Vector3 GetPositionOf(Transform? aNode)
-    {
-        var sum = Vector3.Zero;
-        for (var t = aNode; t != null; t = t.Parent)
-        {
-            sum += t.LocalPosition;
-            if (t == Transform) break;
-        }
-        return sum;
-    }
-
     protected override void Update()
     {
         base.Update();
-        var dt = Time.DeltaTime;
-        foreach (var glow in glowList)
-        {
-            if (glow.sprite == null) continue;
-            var e = glow.sprite.Transform.LocalEulerAngles;
-            glow.sprite.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z + dt * glow.rotationSpeed);
-        }
-        if (!_isCounting) return;
-        var k = Time.FixedDeltaTime * 5f;
-        _shown = (1f - k) * _shown + k * _target;
-        if (MathF.Abs(_shown - _target) <= 0.1f)
-        {
-            _shown = _target;
-            _isCounting = false;
-        }
-        SetCaption(_shown);
+        GlowItem.TurnAll(glowList, Time.DeltaTime);
+        if (_total.Step()) SetCaption(_total.Shown);
     }
 
     private void SetCaption(float aValue)
     {
-        if (btnTotal != null) btnTotal.Caption = MathF.Round(aValue, MidpointRounding.ToEven).ToString("0");
+        if (btnTotal != null) btnTotal.Caption = CountUp.Caption(aValue);
     }
 }
