@@ -27,7 +27,7 @@ public class SkinScrollListView : UIElement
 
     public static float ACCEL_FACTOR = 1f;
     public static float DECAY_FACTOR = 0.9f;
-    public const float TapDistance = 30f;
+    public const float TapDistance = ScrollDrag.TapDistance;
 
     public event SkinScrollListDelegate? EventTapItem;
 
@@ -38,12 +38,10 @@ public class SkinScrollListView : UIElement
     private readonly List<SkinScrollListCol> _cols = new();
     private float[] _magnets = Array.Empty<float>();
     private SkinScrollListRow? _touchedRow;
-    private Vector2 _touchPosition;
+    private readonly ScrollDrag _drag = new();
     private bool _isPressed;
     private bool _isReleased = true;
-    private bool _isDrag;
-    private bool _isDown;
-    private float _scrollX, _dragOffset, _x1, _x2, _t1, _t2, _velocity;
+    private float _scrollX;
     private float _leftBound, _rightBound;
     private int _prevWidth = int.MinValue;
     private bool _isScrollTo;
@@ -147,43 +145,9 @@ public class SkinScrollListView : UIElement
         var now = Time.GameTime;
         var dt = Time.DeltaTime;
         var p = GameInput.PointerPosition;
-        if (_isPressed && !_isDrag)
-        {
-            _x1 = _x2 = _scrollX;
-            _t1 = _t2 = now;
-            _isDrag = _isDown = true;
-            _dragOffset = p.X - _scrollX;
-            _touchPosition = p;
-        }
-        if (_isReleased && _isDrag)
-        {
-            _isDrag = false;
-            var span = (now - _t2) * ACCEL_FACTOR;
-            _velocity = span > 0f ? (_scrollX - _x2) / span : 0f;
-        }
-        float x;
-        if (_isDrag)
-        {
-            var before = _scrollX;
-            x = p.X - _dragOffset;
-            if (now - _t2 > 0.01f)
-            {
-                _x2 = _x1;
-                _t2 = _t1;
-                _x1 = before;
-                _t1 = now;
-            }
-        }
-        else
-        {
-            x = _scrollX;
-            if (MathF.Abs(_velocity) > 0.00001f)
-            {
-                x += _velocity * dt;
-                _velocity *= DECAY_FACTOR;
-                if (MathF.Abs(_velocity) <= 0.1f) _velocity = 0f;
-            }
-        }
+        _drag.TryBegin(_isPressed, _scrollX, p, now);
+        _drag.TryRelease(_isReleased, _scrollX, now, ACCEL_FACTOR);
+        var x = _drag.Follow(_scrollX, p, now, dt, DECAY_FACTOR);
         _scrollX = x;
         if (_isScrollTo)
         {
@@ -205,16 +169,12 @@ public class SkinScrollListView : UIElement
             if (_scrollX > _leftBound) _scrollX += (_leftBound - _scrollX) * Math.Min(1f, selectSpeed * dt);
             if (_scrollX < _rightBound) _scrollX += (_rightBound - _scrollX) * Math.Min(1f, selectSpeed * dt);
         }
-        if (_isReleased && _isDown)
+        if (_drag.TryTap(_isReleased, p) && _touchedRow != null)
         {
-            _isDown = false;
-            if (Vector2.Distance(p, _touchPosition) < TapDistance && _touchedRow != null)
-            {
-                var row = _touchedRow;
-                _touchedRow = null;
-                row.Touch();
-                EventTapItem?.Invoke(row);
-            }
+            var row = _touchedRow;
+            _touchedRow = null;
+            row.Touch();
+            EventTapItem?.Invoke(row);
         }
         for (var i = 0; i < _cols.Count; i++) _cols[i].Transform.LocalPosition = new Vector3(_scrollX + i * interval, 0f, 0f);
     }

@@ -28,7 +28,7 @@ public class WeaponScrollListView : UIElement
 
     public static float ACCEL_FACTOR = 1f;
     public static float DECAY_FACTOR = 0.9f;
-    public const float TapDistance = 30f;
+    public const float TapDistance = ScrollDrag.TapDistance;
 
     public event WeaponScrollListSelectDelegate? EventSelectItem;
     public event WeaponScrollListSelectDelegate? EventTapItem;
@@ -41,16 +41,11 @@ public class WeaponScrollListView : UIElement
     private WeaponScrollListItem[] _items = Array.Empty<WeaponScrollListItem>();
     private float[] _magnets = Array.Empty<float>();
     private UIButtonTrigger? _trigger;
-    private Vector2 _touchPosition;
+    private readonly ScrollDrag _drag = new();
     private bool _isPressed;
     private bool _isReleased = true;
-    private bool _isDrag;
-    private bool _isDown;
     private float _scrollX;
     private float _targetScrollX;
-    private float _dragOffset;
-    private float _x1, _x2, _t1, _t2;
-    private float _velocity;
     private float _leftBound;
     private float _rightBound;
     private bool _isInitialized;
@@ -117,16 +112,8 @@ public class WeaponScrollListView : UIElement
         var dt = Time.DeltaTime;
         var p = GameInput.PointerPosition;
 
-        if (_isPressed && !_isDrag)
-        {
-            _x1 = _x2 = _scrollX;
-            _t1 = _t2 = t;
-            _isDrag = _isDown = true;
-            _dragOffset = p.X - _scrollX;
-            _touchPosition = p;
-            _tapIndex = _selectedIndex;
-        }
-        if (_isReleased && _isDrag)
+        if (_drag.TryBegin(_isPressed, _scrollX, p, t)) _tapIndex = _selectedIndex;
+        if (_isReleased && _drag.IsDragging)
         {
             var nearest = NearestCard();
             if (nearest >= 0)
@@ -140,47 +127,18 @@ public class WeaponScrollListView : UIElement
                     EventSelectItem?.Invoke(nearest);
                 }
             }
-            _isDrag = false;
-            // Under a frozen clock no time has passed since the sample: no fling rather than a division by zero.
-            var span = (t - _t2) * ACCEL_FACTOR;
-            _velocity = span > 0f ? (_scrollX - _x2) / span : 0f;
+            _drag.TryRelease(true, _scrollX, t, ACCEL_FACTOR);
         }
-
-        float x;
-        if (_isDrag)
-        {
-            x = p.X - _dragOffset;
-            if (t - _t2 > 0.01f)
-            {
-                _x2 = _x1;
-                _t2 = _t1;
-                _x1 = _scrollX;
-                _t1 = t;
-            }
-        }
-        else
-        {
-            x = _scrollX;
-            if (MathF.Abs(_velocity) > 0.00001f)
-            {
-                x += _velocity * dt;
-                _velocity *= DECAY_FACTOR;
-                if (MathF.Abs(_velocity) <= 0.1f) _velocity = 0f;
-            }
-        }
+        var x = _drag.Follow(_scrollX, p, t, dt, DECAY_FACTOR);
         _scrollX = x;
         if (_scrollX > _leftBound) _scrollX = _leftBound * 0.25f + _scrollX * 0.75f;
         if (_scrollX < _rightBound) _scrollX = _rightBound * 0.25f + _scrollX * 0.75f;
-        if (_isReleased && !_isDrag) _scrollX = WomMath.Lerp(_scrollX, _targetScrollX, selectSpeed * dt);
+        if (_isReleased && !_drag.IsDragging) _scrollX = WomMath.Lerp(_scrollX, _targetScrollX, selectSpeed * dt);
 
-        if (_isReleased && _isDown)
+        if (_drag.TryTap(_isReleased, p) && _tapIndex >= 0 && _tapIndex < _items.Length)
         {
-            _isDown = false;
-            if (Vector2.Distance(_touchPosition, p) < TapDistance && _tapIndex >= 0 && _tapIndex < _items.Length)
-            {
-                _items[_tapIndex].Touch();
-                EventTapItem?.Invoke(_tapIndex);
-            }
+            _items[_tapIndex].Touch();
+            EventTapItem?.Invoke(_tapIndex);
         }
 
         for (var i = 0; i < _items.Length; i++)
