@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendrix.Platform.Math;
+using Quendrix.Platform.Particles;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Rendering.Checks;
@@ -7,7 +8,7 @@ namespace Quendrix.Platform.Rendering.Checks;
 /// <summary>
 /// A small scene for checking the renderer by eye and by test: a red and a blue box on a ground
 /// plane under a directional light, fog that swallows a far yellow ball, a yellow line above the
-/// boxes and a white caption in the top-left corner.
+/// boxes, a cloud of green particles in the sky to the right and a white caption in the top-left corner.
 /// </summary>
 public static class RenderCheckScene
 {
@@ -19,6 +20,7 @@ public static class RenderCheckScene
     public static readonly Vector3 BlueBoxCenter = new(1.6f, 0.5f, 0f);
     public static readonly Vector3 FarBallCenter = new(2f, 1.5f, 30f);
     public static readonly Vector3 MistCenter = new(-4.5f, 1.2f, 3f);
+    public static readonly Vector3 GlowCenter = new(3.4f, 3.6f, 0f);
     public static readonly Vector3 LineStart = new(-3f, 2.2f, 0f);
     public static readonly Vector3 LineEnd = new(3f, 2.2f, 0f);
     public const float LineWidth = 0.15f;
@@ -27,6 +29,7 @@ public static class RenderCheckScene
     public static readonly Color Blue = new(0.12f, 0.25f, 0.95f);
     public static readonly Color Yellow = new(1f, 0.85f, 0.1f);
     public static readonly Color FogColor = new(0.72f, 0.78f, 0.85f);
+    public static readonly Color Green = new(0.1f, 1f, 0.15f);
 
     public const string Caption = "Quendrix render check";
     public const int CaptionSize = 32;
@@ -84,6 +87,20 @@ public static class RenderCheckScene
         sprite.Texture = SoftDisc(64);
         sprite.Size = new Vector2(3f, 2f);
         sprite.Color = new Color(1f, 1f, 1f, 0.8f);
+
+        // Still particles that live through the check: drawn only where the host installed a particle renderer.
+        var glow = new SceneObject("Glow");
+        glow.Transform.Position = GlowCenter;
+        var particles = glow.AddComponent<ParticleSystem>();
+        particles.RateOverTime = 0f;
+        particles.Bursts.Add(new ParticleBurst(0f, 40));
+        particles.StartSpeed = 0f;
+        particles.StartLifetime = 100f;
+        particles.StartSize = 0.5f;
+        particles.StartColor = Green;
+        particles.Shape.Type = ParticleShapeType.Sphere;
+        particles.Shape.Radius = 0.2f;
+        particles.Texture = "Hard";
 
         new SceneObject("Caption").AddComponent<RenderCheckCaption>();
     }

@@ -10,7 +10,7 @@ namespace Quendrix.Platform.Tests.Rendering;
 /// <summary>
 /// The desktop renders the check scene under Xvfb; the screenshot must show what the camera maths
 /// says is where: the boxes' colours where they project, the line above them, the far ball in fog,
-/// sky at the top, ground at the bottom, and the caption.
+/// the particle cloud, sky at the top, ground at the bottom, and the caption.
 /// </summary>
 public class RenderedCheckTests
 {
@@ -87,6 +87,11 @@ public class RenderedCheckTests
             var yellow = ToVector(RenderCheckScene.Yellow);
             Assert.True(Vector3.Distance(f, fog) < Vector3.Distance(f, yellow), $"far ball {f}: fog {fog}, yellow {yellow}");
             Assert.True(f.X > f.Z, $"far ball {f} shows none of its yellow");
+
+            // The particles: the window host's particle renderer draws the green cloud over the sky.
+            var glow = At(RenderCheckScene.GlowCenter);
+            var g = Mean(px, w, h, (int)glow.X, (int)glow.Y, 1);
+            Assert.True(g.Y > 150 && g.Y > 1.5f * g.X && g.Y > 1.5f * g.Z, $"particle cloud pixel {g} at {glow}");
 
             // The caption: near-white text in its corner, none in the same band of sky further right.
             var corner = RenderCheckScene.CaptionTopLeft(h);
