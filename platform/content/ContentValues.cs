@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -129,24 +130,31 @@ internal sealed class ContentValues
 
     /// <summary>
     /// An enum member by name (a name given with <see cref="ContentKeyAttribute"/> first, then the member's
-    /// own name, then that name in any letter case) or by number.
+    /// own name, letter case exact) or by number.
     /// </summary>
     public object Enum(YamlNode node, Type t, string field)
     {
         var s = Text(node, field, $"a {t.Name} name").Trim();
-        foreach (var member in t.GetFields(BindingFlags.Public | BindingFlags.Static))
-            if (member.GetCustomAttribute<ContentKeyAttribute>() is { } key && key.Name == s) return member.GetValue(null)!;
-        if (s.Length > 0 && !char.IsDigit(s[0]) && s[0] != '-')
-        {
-            if (System.Enum.TryParse(t, s, false, out var v)) return v!;
-            if (System.Enum.TryParse(t, s, true, out v)) return v!;
-        }
+        if (ContentNames(t) is { } byName && byName.TryGetValue(s, out var named)) return named;
+        if (s.Length > 0 && !char.IsDigit(s[0]) && s[0] != '-' && System.Enum.TryParse(t, s, false, out var v)) return v!;
         if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return System.Enum.ToObject(t, n);
         var names = t.GetFields(BindingFlags.Public | BindingFlags.Static)
             .Select(m => m.GetCustomAttribute<ContentKeyAttribute>()?.Name ?? m.Name).ToArray();
         var list = string.Join(", ", names.Take(16)) + (names.Length > 16 ? ", ..." : "");
         throw Error(node, field, $"'{s}' is not a {t.Name} ({list}).");
     }
+
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, object>?> EnumNames = new();
+
+    /// <summary>The members of an enum that carry a content name, by that name; null when none does.</summary>
+    private static Dictionary<string, object>? ContentNames(Type t) => EnumNames.GetOrAdd(t, static e =>
+    {
+        Dictionary<string, object>? names = null;
+        foreach (var member in e.GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (member.GetCustomAttribute<ContentKeyAttribute>() is { } key)
+                (names ??= new(StringComparer.Ordinal))[key.Name] = member.GetValue(null)!;
+        return names;
+    });
 
     // ---- vectors and colours ----
 
