@@ -136,7 +136,7 @@ public static class Program
         var ads = AdSimulatorSettings.Load();
         if (o.Ads != null) ads.ApplySwitch(o.Ads);
         // Nobody watches an ad the bot or a headless run asks for: those resolve by script.
-        AdNetwork.Current = new AdSimulator(ads) { ScriptRequested = o.Autotest || o.Headless };
+        AdNetwork.Current = new AdSimulator(ads) { ScriptRequested = o.Autotest || o.Headless, OnScreen = !o.Headless };
         if (o.LaunchNotification != null) LocalNotifications.SetLaunchData(o.LaunchNotification);
         Quendrix.Platform.Services.Console.DebugConsole.Enabled = o.Dev;
     }

@@ -19,27 +19,23 @@ public static class Screen
     /// <summary>The part of the surface free of notches and rounded corners: all of it on a desktop.</summary>
     public static Quendrix.Platform.Math.Rect SafeArea => new(0, 0, Width, Height);
 
-    /// <summary>True while a window is open and frames are drawn into it.</summary>
-    public static bool HasWindow { get; internal set; }
-
     /// <summary>Raised when a size change is asked for; the window backend resizes the window.</summary>
     public static event Action<int, int>? ResolutionRequested;
 
-    /// <summary>Asks for another size. Without a window it takes effect at once.</summary>
+    /// <summary>Asks for another size: the window backend, when there is one, resizes the window; else it takes effect at once.</summary>
     public static void SetResolution(int width, int height)
     {
         width = System.Math.Max(1, width);
         height = System.Math.Max(1, height);
-        if (HasWindow && ResolutionRequested != null) ResolutionRequested(width, height);
+        if (ResolutionRequested != null) ResolutionRequested(width, height);
         else SetSize(width, height);
     }
 
-    /// <summary>Back to a fresh start's surface: the default size at a desktop monitor's density, no window.</summary>
+    /// <summary>Back to a fresh start's surface: the default size at a desktop monitor's density.</summary>
     internal static void Reset()
     {
         SetSize(DefaultWidth, DefaultHeight);
         Dpi = 96f;
-        HasWindow = false;
     }
 
     /// <summary>Records the surface size (the backend after a resize; tests).</summary>

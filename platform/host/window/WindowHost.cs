@@ -27,7 +27,6 @@ public sealed class WindowHost : GameHost
 
     private WindowHost() : base(new RaylibInput())
     {
-        Screen.HasWindow = true;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // What a window has and a headless run does not: the drawing of the scene, its particles and its UI,
         // the sound card, the presenting of each frame. Input comes from the window too (above).
@@ -91,7 +90,6 @@ public sealed class WindowHost : GameHost
         catch (Exception e)
         {
             Raylib.CloseWindow();
-            Screen.HasWindow = false;
             error = e.Message;
             return null;
         }
@@ -181,7 +179,6 @@ public sealed class WindowHost : GameHost
         Screen.ResolutionRequested -= OnResolutionRequested;
         Application.QuitRequested -= OnQuitRequested;
         Renderer.Release();
-        Screen.HasWindow = false;
         Raylib.CloseWindow();
         Log.Info("Window closed.");
     }

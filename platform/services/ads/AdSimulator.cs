@@ -68,6 +68,12 @@ public sealed class AdSimulator : IAdNetwork
     /// <summary>The autotest bot plays: nobody watches, so ads resolve by script even in a window.</summary>
     public bool ScriptRequested { get; set; }
 
+    /// <summary>
+    /// The game is shown on a screen (the program's window): only then is the banner strip made, and do ads of the
+    /// automatic presentation show as an overlay. Off by default: tests and headless runs show nothing.
+    /// </summary>
+    public bool OnScreen { get; set; }
+
     /// <summary>The game's ad screen; without one every show resolves by script.</summary>
     public IAdSimulatorScreen? Screen
     {
@@ -229,7 +235,7 @@ public sealed class AdSimulator : IAdNetwork
     {
         AdPresentation.Overlay => true,
         AdPresentation.Script => false,
-        _ => Rendering.Screen.HasWindow && !ScriptRequested,
+        _ => OnScreen && !ScriptRequested,
     };
 
     public void CreateBanner(string aUnitId)
@@ -371,7 +377,7 @@ public sealed class AdSimulator : IAdNetwork
             _banner?.SetVisible(false, _bannerColor);
             return;
         }
-        if (!Rendering.Screen.HasWindow && Settings.Presentation != AdPresentation.Overlay) return;
+        if (!OnScreen && Settings.Presentation != AdPresentation.Overlay) return;
         if (_banner == null || !_banner.IsAlive) _banner = AdBannerStrip.Create(this);
         _banner.SetVisible(true, _bannerColor);
     }
