@@ -21,35 +21,19 @@ using Game = Quendrix.Game.Core.Game;
 /// and loaded) or restart it. On a bonus level only the restart is offered. Each showing leads on
 /// once: a late ad answer after the level has already been reloaded does nothing.
 /// </summary>
-public class DefeatController : ISystem, IController
+public class DefeatController : LevelLostController, IController
 {
     public const string ViewPath = "UI/Views/DefeatView";
     public const float RestartRevealDelay = 2.5f;
     public const float AutotestDelay = 3.5f;
     public const float AutotestDelayBonus = 1.5f;
 
-    [Inject] public Game? Game { get; set; }
-
     private DefeatView? _view;
-    private WomEngine? _engine;
-    private int _numLevel;
-    private bool _hasClose;
-    // Counts the showings, so that a restart reveal scheduled by an earlier one, or one that falls
-    // after a click of this one, does not bring back a button whose handler is gone.
-    private int _showing;
-    private bool _isClicked;
 
     public DefeatView? View => _view;
-    public bool IsVisible => _view != null && _view.SceneObject.ActiveSelf && !_hasClose;
-    public int NumLevel => _numLevel;
+    public bool IsVisible => _view != null && _view.SceneObject.ActiveSelf && !HasClose;
 
-    private static LevelsManager? Levels => LevelsManager.GetI;
-    private static int FakeNumLevel => Levels?.fakeNumLevel ?? 0;
-
-    /// <summary>The first level whose restart may be preceded by an interstitial (window rules; 2 without them).</summary>
-    private static int StartInterstitialAfterCompleteLevel => SolverSystem.GetI?.GameConditions?.startInterstitialAfterCompleteLevel ?? 2;
-
-    public virtual void AddedToEngine(WomEngine? aEngine)
+    public override void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
         var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
@@ -64,7 +48,7 @@ public class DefeatController : ISystem, IController
         _engine = aEngine;
     }
 
-    public virtual void RemovedFromEngine(WomEngine? aEngine)
+    public override void RemovedFromEngine(WomEngine? aEngine)
     {
         if (_view != null)
         {
@@ -99,21 +83,10 @@ public class DefeatController : ISystem, IController
         else
         {
             _view.ShowSkipButton(true);
-            var showing = _showing;
-            (_engine ?? WomEngine.Current)?.DelayedCall(RestartRevealDelay, () =>
-            {
-                if (showing == _showing && !_isClicked && !_hasClose) _view?.ShowRestartButton(true);
-            });
+            RevealRestartLater(RestartRevealDelay, () => _view?.ShowRestartButton(true));
             autotestDelay = AutotestDelay;
         }
-        if (InputManager.Current is { IsAutotestMode: true } input)
-        {
-            var showing = _showing;
-            ClassDelay.DelaySecondCallBack(input, autotestDelay, () =>
-            {
-                if (showing == _showing && !_isClicked) RestartHandler();
-            }, false);
-        }
+        RestartByBotsLater(autotestDelay);
         return this;
     }
 
@@ -131,16 +104,16 @@ public class DefeatController : ISystem, IController
         _view.ShowSkipButton(true);
     }
 
-    public virtual void Hide()
+    public override void Hide()
     {
-        _hasClose = true;
+        MarkClosed();
         _view?.Hide();
     }
 
     /// <summary>The skip button: a paying rewarded ad leads to the next level; no ad or no payout restarts.</summary>
     public void SkipHandler()
     {
-        _isClicked = true;
+        MarkClicked();
         RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.SkipLevel, TrackId.Button_Click, FakeNumLevel);
         HideButtons();
         var rewarded = AdWrapper.Rewarded;
@@ -169,16 +142,11 @@ public class DefeatController : ISystem, IController
     }
 
     /// <summary>The restart button or the autotest timer: restart, through the interstitial gate from the configured level on.</summary>
-    public void RestartHandler()
+    public override void RestartHandler()
     {
-        _isClicked = true;
+        MarkClicked();
         HideButtons();
-        if (_numLevel < StartInterstitialAfterCompleteLevel || !AdWrapper.Interstitial.IsReady)
-        {
-            RestartLevel();
-            return;
-        }
-        InterstitialShowController.SetShowInter(true, InterstitialPlacementID.OnLevelFailed, TrackId.Inter_Ressurect_Revive, RestartLevel);
+        RestartThroughGate();
     }
 
     public void HideButtons()
@@ -187,27 +155,16 @@ public class DefeatController : ISystem, IController
         _view?.ShowRestartButton(false);
     }
 
-    public void RestartLevel()
+    public void NextLevel() => LeadOn(() =>
     {
-        if (_hasClose) return;
-        Levels?.LoadLevel();
-        Hide();
-    }
-
-    public void NextLevel()
-    {
-        if (_hasClose) return;
         Levels?.SaveNextLevel();
         Levels?.NextLevel();
-        Hide();
-    }
+    });
 
     private void Open()
     {
-        _showing++;
-        _isClicked = false;
+        BeginShowing();
         _view?.Show();
-        _hasClose = false;
     }
 
     private void HideButtonsAtOnce()

@@ -21,32 +21,20 @@ using Game = Quendrix.Game.Core.Game;
 /// again at the stage where the hostage was lost) or restart the whole level. Each showing leads on
 /// once.
 /// </summary>
-public class HostageDefeatController : ISystem, IController
+public class HostageDefeatController : LevelLostController, IController
 {
     public const string ViewPath = "UI/Views/HostageDefeatView";
     public const float AutotestDelay = 3.5f;
 
-    [Inject] public Game? Game { get; set; }
-
     private HostageDefeatView? _view;
-    private WomEngine? _engine;
     private int _hostagesInd;
-    private int _numLevel;
-    private bool _hasClose = true;
-    private int _showing;
-    private bool _isClicked;
     private BaseHostage? _hostage;
 
     public HostageDefeatView? View => _view;
-    public bool IsVisible => !_hasClose;
+    public bool IsVisible => !HasClose;
     public int HostagesInd => _hostagesInd;
-    public int NumLevel => _numLevel;
 
-    private static LevelsManager? Levels => LevelsManager.GetI;
-    private static int FakeNumLevel => Levels?.fakeNumLevel ?? 0;
-    private static int StartInterstitialAfterCompleteLevel => SolverSystem.GetI?.GameConditions?.startInterstitialAfterCompleteLevel ?? 2;
-
-    public virtual void AddedToEngine(WomEngine? aEngine)
+    public override void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
         var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
@@ -61,7 +49,7 @@ public class HostageDefeatController : ISystem, IController
         _engine = aEngine;
     }
 
-    public virtual void RemovedFromEngine(WomEngine? aEngine)
+    public override void RemovedFromEngine(WomEngine? aEngine)
     {
         if (_view != null)
         {
@@ -83,23 +71,13 @@ public class HostageDefeatController : ISystem, IController
     public virtual void Show()
     {
         RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.HostageSkipLevel, TrackId.Window_Open, FakeNumLevel);
-        _showing++;
-        _isClicked = false;
+        BeginShowing();
         _view?.Show();
-        _hasClose = false;
         ClassSound.InitAndPlay("arterDie", 0.6f, true, false, 0);
         _view?.ShowRestartButton(false);
         _view?.ShowResurrectButton(true);
-        var showing = _showing;
-        (_engine ?? WomEngine.Current)?.DelayedCall(SettingsGame.GetI?.delayCloseBtnShow ?? 3f, () =>
-        {
-            if (showing == _showing && !_isClicked && !_hasClose) _view?.ShowRestartButton(true);
-        });
-        if (InputManager.Current is { IsAutotestMode: true } input)
-            ClassDelay.DelaySecondCallBack(input, AutotestDelay, () =>
-            {
-                if (showing == _showing && !_isClicked) RestartHandler();
-            }, false);
+        RevealRestartLater(SettingsGame.GetI?.delayCloseBtnShow ?? 3f, () => _view?.ShowRestartButton(true));
+        RestartByBotsLater(AutotestDelay);
         ShowHostage();
     }
 
@@ -121,9 +99,9 @@ public class HostageDefeatController : ISystem, IController
         }
     }
 
-    public virtual void Hide()
+    public override void Hide()
     {
-        _hasClose = true;
+        MarkClosed();
         if (_hostage.IsAlive())
         {
             _hostage!.StopCry();
@@ -134,7 +112,7 @@ public class HostageDefeatController : ISystem, IController
 
     public void ResurrectHandler()
     {
-        _isClicked = true;
+        MarkClicked();
         RewardStatController.TrackRewarded(TrackId.RewardedWindow, RewardPlacementId.HostageSkipLevel, TrackId.Button_Click, _numLevel);
         HideButtons();
         StopCrying();
@@ -160,14 +138,12 @@ public class HostageDefeatController : ISystem, IController
         else RestartLevel();
     }
 
-    public void RestartHandler()
+    public override void RestartHandler()
     {
-        _isClicked = true;
+        MarkClicked();
         HideButtons();
         StopCrying();
-        if (_numLevel >= StartInterstitialAfterCompleteLevel && AdWrapper.Interstitial.IsReady)
-            InterstitialShowController.SetShowInter(true, InterstitialPlacementID.OnLevelFailed, TrackId.Inter_Ressurect_Revive, RestartLevel);
-        else RestartLevel();
+        RestartThroughGate();
     }
 
     private void StopCrying()
@@ -181,20 +157,11 @@ public class HostageDefeatController : ISystem, IController
         _view?.ShowRestartButton(false);
     }
 
-    public void RestartLevel()
-    {
-        if (_hasClose) return;
-        Levels?.LoadLevel();
-        Hide();
-    }
-
     /// <summary>Reloads the level and starts it again at the stage the player was on.</summary>
-    public void RecurrentLevel()
+    public void RecurrentLevel() => LeadOn(() =>
     {
-        if (_hasClose) return;
         StatsWrapper.Track(TrackId.Recurrent_Hostage, "level", FakeNumLevel);
         var levels = Levels;
         levels?.LoadLocationOnCurrentLevel(levels.GetCurrentIndLocation());
-        Hide();
-    }
+    });
 }
