@@ -108,8 +108,15 @@ public static class ClassSharePrefs
         set => Prefs.SetInt("PREF_IND_LAST_BONUS_LEVEL_SHOWED", value);
     }
 
-    // The parameterless GetIndPromoBonusLevel(), which passes the scene count of
-    // Distributor.GetI.BonusLevelsPreset, lands with the level world's LevelsPack.
+    /// <summary>
+    /// The bonus level to offer, wrapped into the bonus-level list of the start-up presets.
+    /// Before those presets exist (a screen shown on its own) the stored index is returned as it is.
+    /// </summary>
+    public static int GetIndPromoBonusLevel()
+    {
+        var count = Distributor.GetI?.BonusLevelsPreset?.Count ?? 0;
+        return count > 0 ? GetIndPromoBonusLevel(count) : IndBonusLevelToShowInPresentBar;
+    }
 
     /// <summary>
     /// The bonus level to offer: <see cref="IndBonusLevelToShowInPresentBar"/>, first set back to 0

@@ -17,7 +17,8 @@ public class UIManager : Behaviour
 
     public SceneObject[] arrDebugObjects = Array.Empty<SceneObject>();
 
-    // `CoinsSystem coinsSystem` (the level world's coin wallet) lands here with its type.
+    // The HUD coin counter is the level world's own singleton (CoinsSystem.GetI): the level loop
+    // shows it from there, so this core component never names a world type.
 
     protected override void Awake() => Manager = this;
 }

@@ -84,7 +84,7 @@ public class BonusLevelPresentController : PresentOffer, IController
     /// <summary>The bonus level on offer, wrapped into the bonus-level list.</summary>
     public static int OfferedIndex()
     {
-        var count = Distributor.GetI?.BonusLevelsPreset?.listOfLevels.Length ?? BonusLevelPictures.Sprites.Length;
-        return ClassSharePrefs.GetIndPromoBonusLevel(Math.Max(1, count));
+        if (Distributor.GetI?.BonusLevelsPreset is { Count: > 0 }) return ClassSharePrefs.GetIndPromoBonusLevel();
+        return ClassSharePrefs.GetIndPromoBonusLevel(Math.Max(1, BonusLevelPictures.Sprites.Length));
     }
 }
