@@ -109,6 +109,22 @@ public class LayeringTests(ITestOutputHelper output)
         Assert.True(found.Count == 0, "Raylib named outside a backend folder (move the code into one, behind a type of the area's own):\n" + string.Join("\n", found));
     }
 
+    /// <summary>
+    /// The host sits above the platform's areas: it makes the world, installs the backends and runs the frame, and
+    /// no area reaches back up to it (the world owns the frame modules), so the areas do not form a loop through it.
+    /// </summary>
+    [Fact]
+    public void NoPlatformAreaNamesTheHost()
+    {
+        const string host = "Quendrix.Platform.Host";
+        static bool InHost(Type t) => Outer(t).Namespace is { } ns && (ns == host || ns.StartsWith(host + ".", StringComparison.Ordinal));
+        var found = typeof(Quendrix.Platform.Scene.World).Assembly.GetTypes()
+            .Where(t => !InHost(t))
+            .SelectMany(t => ReferencedTypes(t).Where(InHost).Select(r => $"{Outer(t).FullName} -> {Outer(r).FullName}"))
+            .Distinct().Order().ToList();
+        Assert.True(found.Count == 0, "a platform area names the host above it:\n" + string.Join("\n", found));
+    }
+
     [Fact]
     public void TheCheckSeesReferencesInFieldsSignaturesAndBodies()
     {
