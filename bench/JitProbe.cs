@@ -27,15 +27,35 @@ public sealed class JitProbe : EventListener
     protected override void OnEventSourceCreated(EventSource source)
     {
         // The runtime's own events, the compiler's keyword only.
-        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x10);
+        // With QUENDRIX_BENCH_ALLOC=1 the collector's keyword too: a sample of the allocations (about one per 100 KB), by type.
+        var keywords = 0x10L | (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_ALLOC") == "1" ? 0x1L : 0);
+        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)keywords);
     }
+
+    /// <summary>The allocation samples: when, on which thread, of which type.</summary>
+    public static readonly List<(DateTime At, long Thread, string Type)> Allocations = new();
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
+        if (e.EventName != null && e.EventName.StartsWith("GCAllocationTick") && e.Payload != null && e.PayloadNames != null)
+        {
+            var type = e.Payload[e.PayloadNames.IndexOf("TypeName")]?.ToString() ?? "?";
+            lock (Allocations) Allocations.Add((e.TimeStamp, e.OSThreadId, type));
+            return;
+        }
         if (e.EventName != "MethodJittingStarted_V1" || e.Payload == null || e.PayloadNames == null) return;
         var ns = e.Payload[e.PayloadNames.IndexOf("MethodNamespace")];
         var name = e.Payload[e.PayloadNames.IndexOf("MethodName")];
         lock (Events) Events.Add((e.TimeStamp, e.OSThreadId, $"{ns}::{name}"));
+    }
+
+    /// <summary>The types most often sampled among the allocations of frame <paramref name="frame"/>'s own thread, with their counts.</summary>
+    public static IEnumerable<string> AllocatedDuring(int frame)
+    {
+        var (start, end) = Frames[frame];
+        lock (Allocations)
+            return Allocations.Where(x => x.At >= start && x.At <= end && x.Thread == MainThread).GroupBy(x => x.Type)
+                .OrderByDescending(g => g.Count()).Select(g => $"{g.Count()} x {g.Key}").ToList();
     }
 
     /// <summary>The methods whose compilation started during frame <paramref name="frame"/> (those of the frame's own thread marked).</summary>

@@ -56,13 +56,17 @@ public static class LevelBench
 
         if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_WORST") == "1")
         {
-            foreach (var (t, i) in times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(12))
+            // The worst by wall time, then those worst by their own thread's processor time that are not among them.
+            var byWall = times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(12).ToList();
+            var byCpu = Cpu.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Where(x => byWall.All(w => w.i != x.i)).Take(6);
+            foreach (var (t, i) in byWall.Concat(byCpu.Select(x => (times[x.i], x.i))))
             {
                 var c = Costs[i];
                 // Monotonic clock bounds, to pick a sampling profiler's samples of the frame out of its record.
                 Console.WriteLine($"  frame {i} clock: {Clock[i].Start} {Clock[i].End}");
-                Console.WriteLine($"  frame {i}: {t:0.00} ms (jit {c.Jit:0.00} ms, {c.Methods} methods; gc {c.Gen0}/{c.Gen1}/{c.Gen2} of gen 0/1/2, paused {c.Pause:0.00} ms; {c.Bytes / 1024} KB allocated)");
+                Console.WriteLine($"  frame {i}: {t:0.00} ms, {Cpu[i]:0.00} ms of its thread (jit {c.Jit:0.00} ms, {c.Methods} methods; gc {c.Gen0}/{c.Gen1}/{c.Gen2} of gen 0/1/2, paused {c.Pause:0.00} ms; {c.Bytes / 1024} KB allocated)");
                 foreach (var method in JitProbe.During(i).Take(40)) Console.WriteLine("      " + method);
+                foreach (var type in JitProbe.AllocatedDuring(i).Take(12)) Console.WriteLine("      allocated (samples of ~100 KB): " + type);
             }
         }
         if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_WORST") == "1")
@@ -80,6 +84,12 @@ public static class LevelBench
         BenchUtil.Report("level.frame_median", BenchUtil.MedianOf(sorted), "ms");
         BenchUtil.Report("level.frame_p99", sorted[(int)(sorted.Count * 0.99)], "ms");
         BenchUtil.Report("level.frame_max", sorted[^1], "ms");
+        var cpuSorted = Cpu.Where(double.IsFinite).OrderBy(t => t).ToList();
+        if (cpuSorted.Count > 0)
+        {
+            BenchUtil.Report("level.frame_cpu_p99", cpuSorted[(int)(cpuSorted.Count * 0.99)], "ms");
+            BenchUtil.Report("level.frame_cpu_max", cpuSorted[^1], "ms");
+        }
         var paused = Costs.Where(c => c.Gen0 > 0).Select(c => c.Pause).OrderBy(p => p).ToList();
         BenchUtil.Report("level.gc_count", paused.Count, "frames");
         if (paused.Count > 0) BenchUtil.Report("level.gc_pause_max", paused[^1], "ms");
@@ -90,9 +100,42 @@ public static class LevelBench
 
     private static readonly List<(long Start, long End)> Clock = new();
 
+    /// <summary>The main thread's processor time of each frame: on a machine busy with other work a frame's wall time
+    /// also holds the time its thread waited for a processor; this holds only what the frame itself ran.</summary>
+    private static readonly List<double> Cpu = new();
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static bool s_noThreadClock;
+
+    /// <summary>This thread's processor time in milliseconds (Linux), or NaN.</summary>
+    private static double ThreadCpuMs()
+    {
+        if (s_noThreadClock) return double.NaN;
+        try
+        {
+            // CLOCK_THREAD_CPUTIME_ID
+            return ClockGetTime(3, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_noThreadClock = true;
+            return double.NaN;
+        }
+    }
+
     private static double Timed(HeadlessHost host, Stopwatch sw)
     {
         var clockStart = Stopwatch.GetTimestamp();
+        var cpuStart = ThreadCpuMs();
         var jit = System.Runtime.JitInfo.GetCompilationTime(true);
         var methods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
@@ -104,6 +147,7 @@ public static class LevelBench
         var ms = sw.Elapsed.TotalMilliseconds;
         JitProbe.Frames.Add((start, DateTime.UtcNow));
         Clock.Add((clockStart, Stopwatch.GetTimestamp()));
+        Cpu.Add(ThreadCpuMs() - cpuStart);
         Costs.Add(((System.Runtime.JitInfo.GetCompilationTime(true) - jit).TotalMilliseconds,
             (int)(System.Runtime.JitInfo.GetCompiledMethodCount(true) - methods),
             // A gen 1 collection counts as one of gen 0 too: the counts are of the collections that reached each.

@@ -33,6 +33,7 @@ internal static class ContentLoader
     {
         Loaded.Clear();
         SceneDocs.Clear();
+        SceneAhead.Clear();
         Ahead.Clear();
         Building.Clear();
         CachedThisRound.Clear();
@@ -77,6 +78,59 @@ internal static class ContentLoader
         catch (ContentException)
         {
             // Reported, with its place in the file, when the scene is built.
+        }
+    }
+
+    // Per scene file: the resource paths its text names that are still to be built ahead of it.
+    private static readonly Dictionary<string, Queue<string>> SceneAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Builds, ahead of <see cref="BuildScene"/>, the next template or preset the scene's file names (an instance's
+    /// template, a field's resource) that is not built yet: one a call, so that a scene's first load spreads their
+    /// building over frames. True once none is left (or the scene cannot be read: its build reports why).
+    /// </summary>
+    public static bool PrepareSceneStep(string name)
+    {
+        var file = Index.SceneFile(name);
+        if (file == null || !SceneDocs.TryGetValue(file, out var doc)) return true;
+        if (!SceneAhead.TryGetValue(file, out var due))
+        {
+            due = new Queue<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            NamedResources(doc, seen, due);
+            SceneAhead[file] = due;
+        }
+        while (due.TryDequeue(out var path))
+        {
+            if (Loaded.ContainsKey(path)) continue;
+            try
+            {
+                LoadResource(path);
+            }
+            catch (Exception e) when (e is ContentException or LinkException)
+            {
+                // Reported, with its place in the file, when the scene is built.
+            }
+            if (due.Count > 0) return false;
+        }
+        SceneAhead.Remove(file);
+        return true;
+    }
+
+    /// <summary>The scalars of <paramref name="node"/> that name a resource file, in the order they appear.</summary>
+    private static void NamedResources(YamlNode node, HashSet<string> seen, Queue<string> into)
+    {
+        switch (node)
+        {
+            case YamlScalarNode { Value: { Length: > 0 } value } when value.Contains('/') && seen.Add(value):
+                if (Index.ResourceYaml(value) != null) into.Enqueue(value);
+                break;
+            case YamlMappingNode map:
+                foreach (var (_, v) in map.Children) NamedResources(v, seen, into);
+                break;
+            case YamlSequenceNode seq:
+                foreach (var item in seq.Children) NamedResources(item, seen, into);
+                break;
         }
     }
 

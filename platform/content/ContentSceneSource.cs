@@ -16,4 +16,7 @@ public sealed class ContentSceneSource : ISceneSource
     public IReadOnlyList<SceneObject> Build(string sceneName) => ContentLoader.BuildScene(sceneName);
 
     public void Prepare(string sceneName) => ContentLoader.PrepareScene(sceneName);
+
+    /// <summary>Builds one more of the templates the scene names that is not built yet.</summary>
+    public bool PrepareStep(string sceneName) => ContentLoader.PrepareSceneStep(sceneName);
 }

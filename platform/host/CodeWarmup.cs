@@ -42,6 +42,11 @@ public static class CodeWarmup
     public static void Start(params Assembly[] assemblies)
     {
         if (Interlocked.Exchange(ref s_started, 1) != 0) return;
+        // The physics engine numbers every body and shape it makes from one counter of the process, and orders its
+        // contacts by those numbers: bodies made on another thread while the game makes its own would number the
+        // game's differently from run to run, and the same switches and save would not play the same. So its
+        // rehearsal runs here, before the game has made any, and makes as many every time.
+        Rehearse(steps: 30, physics: true);
         var all = assemblies.Concat(new[] { typeof(CodeWarmup).Assembly, typeof(Jitter2.World).Assembly }).ToArray();
         var thread = new Thread(() => Run(all))
         {
@@ -58,7 +63,7 @@ public static class CodeWarmup
         var instantiations = new GenericCalls();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         WarmCulture();
-        Rehearse(steps: 30);
+        Rehearse(steps: 0, physics: false);
         // Every clip the game plays by name, rendered into the clip cache (a clip that cannot be made is
         // reported as at its first use), and the content files levels and templates are built from, parsed.
         foreach (var path in Audio.AudioClips.Catalog()) Audio.AudioClips.Load(path);
@@ -98,26 +103,22 @@ public static class CodeWarmup
         // instantiations the methods above call, and those that these call in turn.
         foreach (var method in instantiations.All())
             if (Prepare(method)) s_compiled = ++compiled;
-        // Once nothing new is being compiled, the runtime starts counting calls: a longer rehearsal then makes the
-        // hot loops of the cut and of the physics (contact search, solver) optimised here, not replaced in the
-        // middle of a frame of play.
-        Thread.Sleep(250);
-        Rehearse(steps: 400);
         s_done = true;
         Log.Info($"Code warm-up: {compiled} methods compiled in {watch.ElapsedMilliseconds} ms.");
     }
 
     /// <summary>
     /// Runs, on this thread's own instances, what a cut and its pieces run: hulls made, split with filled cut faces
-    /// and meshed, the pieces' convex hulls, and those pieces falling onto a slab and onto each other in a physics
-    /// world of their own. This compiles the generic code over the kit's and the engine's own types (scratch
-    /// buffers, contact tables) that compiling methods one by one cannot reach.
+    /// and meshed, the pieces' convex hulls, and (with <paramref name="physics"/>, on the thread that starts the game
+    /// only) those pieces falling onto a slab and onto each other in a physics world of their own. This compiles the
+    /// generic code over the kit's and the engine's own types (scratch buffers, contact tables) that compiling
+    /// methods one by one cannot reach.
     /// </summary>
-    private static void Rehearse(int steps)
+    private static void Rehearse(int steps, bool physics)
     {
         try
         {
-            RehearseOnce(steps);
+            RehearseOnce(steps, physics);
         }
         catch (Exception e)
         {
@@ -149,7 +150,7 @@ public static class CodeWarmup
         }
     }
 
-    private static void RehearseOnce(int steps)
+    private static void RehearseOnce(int steps, bool physics)
     {
         var pieces = new List<(System.Numerics.Vector3[] Vertices, int[] Triangles, System.Numerics.Vector3 Position)>();
         // Models of tinted parts carry vertex colours, whose cut takes a path of its own.
@@ -176,7 +177,7 @@ public static class CodeWarmup
                 }
             }
         }
-        Physics.PhysicsBaseline.StepHulls(pieces, 20f, steps, 0.02f);
+        if (physics) Physics.PhysicsBaseline.StepHulls(pieces, 20f, steps, 0.02f);
     }
 
     private static bool Prepare(MethodBase method)

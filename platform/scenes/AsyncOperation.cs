@@ -22,6 +22,9 @@ public sealed class AsyncOperation : YieldInstruction
 
     public float Progress { get; internal set; }
 
+    /// <summary>Whether the work ahead of the build is done (the scene's templates built, one a frame).</summary>
+    internal bool Prepared { get; set; }
+
     public bool IsDone { get; internal set; }
 
     /// <summary>Failed operations (unknown scene) are done at once and never activate; a load whose content is broken fails when it activates.</summary>

@@ -15,4 +15,11 @@ public interface ISceneSource
     /// load spreads its work over two frames. Problems are left for <see cref="Build"/> to report.
     /// </summary>
     void Prepare(string sceneName) { }
+
+    /// <summary>
+    /// One more piece of the work ahead of <see cref="Build"/> (after <see cref="Prepare"/>, one call a frame), so
+    /// that an asynchronous load spreads over frames what its build would otherwise do in one; true once nothing is
+    /// left. Problems are left for <see cref="Build"/> to report.
+    /// </summary>
+    bool PrepareStep(string sceneName) => true;
 }

@@ -168,12 +168,23 @@ public static class SceneManager
                 op.Complete();
                 return;
             }
+            var source = Sources.Find(s => s.Has(op.SceneName));
             if (op.Frames == 1)
             {
-                // The first frame reads the file, the activation builds the objects.
-                Sources.Find(s => s.Has(op.SceneName))?.Prepare(op.SceneName);
+                // The first frame reads the file, the next ones build what it names one piece a frame (the
+                // templates of a level's first load), the activation builds the objects.
+                source?.Prepare(op.SceneName);
                 op.Progress = 0.45f;
                 return;
+            }
+            if (!op.Prepared)
+            {
+                op.Prepared = source == null || source.PrepareStep(op.SceneName);
+                if (!op.Prepared)
+                {
+                    op.Progress = System.Math.Min(0.85f, op.Progress + 0.05f);
+                    return;
+                }
             }
             op.Progress = 0.9f;
             if (!op.AllowSceneActivation) return;

@@ -109,6 +109,45 @@ public class GameContentTests
         Assert.Same(Objects.Find("Late")!.GetComponent<Turret>(), Objects.Find("Early")!.GetComponent<Turret>()!.Partner);
     }
 
+    [Fact]
+    public void AFirstLevelLoadBuildsTheTemplatesItNamesOneAFrameAheadOfTheScene()
+    {
+        using var content = new TempContent()
+            .Write("scenes/build.yaml", "scenes:\n  - name: Main\n    index: 0\n  - Level_01\n")
+            .Scene("Main", "objects:\n  - name: Hub\n")
+            .Resource("Units/Robot", "name: Robot\ncomponents:\n  - type: Turret\n    Range: 5\n")
+            .Resource("Units/Tower", "name: Tower\ncomponents:\n  - type: Turret\n    Projectile: { template: Units/Shell }\n")
+            .Resource("Units/Shell", "name: Shell\ncomponents:\n  - type: TurretShell\n")
+            .Scene("Level_01", """
+                objects:
+                  - instance: Units/Robot
+                    name: RobotA
+                  - instance: Units/Robot
+                    name: RobotB
+                  - name: Keep
+                    children:
+                      - instance: Units/Tower
+                        name: Tower
+                """);
+        using var host = new HeadlessHost();
+        GameContent.Initialize(content.Root);
+        SceneManager.LoadScene(0);
+        host.Step();
+
+        SceneManager.LoadSceneAsync(1, LoadSceneMode.Additive);
+        var cached = new List<int>();
+        for (var frame = 0; frame < 5 && Objects.Find("RobotA") == null; frame++)
+        {
+            host.Step();
+            cached.Add(new[] { "Units/Robot", "Units/Tower" }.Count(ContentLoader.IsCached));
+        }
+        // Read; the robot built; the tower (with the shell it names) built and, that being the last, the scene.
+        Assert.Equal(new[] { 0, 1, 2 }, cached);
+        Assert.True(ContentLoader.IsCached("Units/Shell"));
+        Assert.Equal(5, Objects.Find("RobotB")!.GetComponent<Turret>()!.Range);
+        Assert.NotNull(Objects.Find("Tower"));
+    }
+
     public static TheoryData<string, int, string> BuildFileFaults => new()
     {
         { "scenes:\n  - name: Main\n  - name: Gone\n", 3, "no scene file 'scenes/Gone.yaml'" },

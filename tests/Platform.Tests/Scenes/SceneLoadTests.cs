@@ -51,8 +51,19 @@ public class SceneLoadTests
     private sealed class CountingSource : ISceneSource
     {
         public readonly List<string> Calls = new();
+
+        /// <summary>How many steps of work ahead of the build the source asks for (none: it is ready at once).</summary>
+        public int Steps;
+
         public bool Has(string sceneName) => sceneName == "Counted";
         public void Prepare(string sceneName) => Calls.Add("prepare");
+
+        public bool PrepareStep(string sceneName)
+        {
+            if (Steps == 0) return true;
+            Calls.Add("step");
+            return --Steps == 0;
+        }
 
         public IReadOnlyList<SceneObject> Build(string sceneName)
         {
@@ -78,6 +89,32 @@ public class SceneLoadTests
             Assert.Equal(new[] { "prepare", "build" }, source.Calls);
             Assert.True(op.IsDone);
             Assert.NotNull(Objects.Find("CountedRoot"));
+        }
+        finally
+        {
+            SceneManager.RemoveSource(source);
+        }
+    }
+
+    [Fact]
+    public void AnAsynchronousLoadTakesOneStepAFrameAndBuildsOnlyOnceTheStepsAreDone()
+    {
+        // The work a source does ahead of the build (a level's templates) spreads over frames; the scene is
+        // built, and wakes, only when all of it is done, and then in one piece.
+        using var host = new HeadlessHost("Game");
+        var source = new CountingSource { Steps = 3 };
+        SceneManager.AddSource(source);
+        try
+        {
+            var op = SceneManager.LoadSceneAsync("Counted", LoadSceneMode.Additive);
+            var seen = new List<string>();
+            for (var frame = 0; frame < 4; frame++)
+            {
+                host.Step();
+                seen.Add(string.Join(",", source.Calls) + (Objects.Find("CountedRoot") != null ? " built" : ""));
+            }
+            Assert.Equal(new[] { "prepare", "prepare,step", "prepare,step,step", "prepare,step,step,step,build built" }, seen);
+            Assert.True(op.IsDone);
         }
         finally
         {
