@@ -46,7 +46,6 @@ public sealed class LevelPlaythroughTests : IDisposable
         [("Level_10", WeaponId.Pierce)] = "arrows break the spike group's spikes slowly: won near the end of the time or not at all",
         [("Level_11", WeaponId.Fire)] = "the bunny by the chest kills by touch",
         [("Level_19", WeaponId.Fire)] = "after a run of other levels the spiders of the third stage may reach the player, and the restart then stood still at the first stage",
-        [("Level_16", WeaponId.BFG9000)] = "the balls push the first robot back faster than it walks, and nothing by it explodes",
     };
 
     public static TheoryData<string, WeaponId> Levels()
