@@ -250,6 +250,48 @@ public class AudioSourceTests
         }
     }
 
+    private sealed class RecordingOutput(bool opens) : IAudioOutput
+    {
+        public readonly List<float> Played = new();
+        public bool Closed;
+
+        public bool TryOpen() => opens;
+
+        public void Pump(Action<float[], int> mix)
+        {
+            var buffer = new float[256 * 2];
+            mix(buffer, 256);
+            Played.AddRange(buffer);
+        }
+
+        public void Close() => Closed = true;
+    }
+
+    [Fact]
+    public void TheOutputAHostInstallsHearsTheMixUntilTheWorldEnds()
+    {
+        var output = new RecordingOutput(opens: true);
+        using (var host = new HeadlessHost())
+        {
+            var audio = new AudioSystem(output);
+            host.AddModule(audio);
+            Assert.True(audio.HasDevice);
+            host.StepFrames(2);
+            Assert.All(output.Played, v => Assert.Equal(0f, v));
+            var s = NewSource();
+            s.Loop = true;
+            s.Play();
+            host.StepFrames(3);
+            Assert.Same(audio, AudioSystem.Current);
+            Assert.Contains(output.Played, v => v > 0.1f);
+        }
+        Assert.True(output.Closed);
+
+        // An output that cannot open leaves the world silent, not broken.
+        using var silent = new HeadlessHost();
+        Assert.False(new AudioSystem(new RecordingOutput(opens: false)).HasDevice);
+    }
+
     [Fact]
     public void AskingForADeviceWhereThereIsNoneStillRuns()
     {
