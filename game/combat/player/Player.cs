@@ -296,6 +296,8 @@ public class Player : EventDispatcher
     {
         void Arrived()
         {
+            // A rig that died on the way arrives nowhere: the stage ahead must not start on a lost level.
+            if (isDied) return;
             callOnOver?.Invoke();
             DispatchEvent(PLAYER_COMES_TO_NEW_LOCATION, SceneObject);
         }

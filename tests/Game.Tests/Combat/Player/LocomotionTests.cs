@@ -235,6 +235,25 @@ public sealed class LocomotionTests : IDisposable
         Assert.Null(rig.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData(DataCamLocation.TypeMove.Walk)]
+    [InlineData(DataCamLocation.TypeMove.Fly)]
+    [InlineData(DataCamLocation.TypeMove.Jump)]
+    public void ARigThatDiesOnTheWayNeverArrives(DataCamLocation.TypeMove aType)
+    {
+        var rig = RigScene.Build();
+        var point = RigScene.StandPoint(new Vector3(0, 0, 8), null, d => d.typeMove = aType);
+        var arrived = 0;
+        rig.Player.changeLocation(point, point.GetComponent<DataCamLocation>(), true, () => arrived++);
+        _host.StepSeconds(0.3f);
+        Assert.False(rig.Player.GetIsPalyerMove());
+
+        rig.Player.DieStandart();
+        _host.StepSeconds(12f);
+
+        Assert.Equal(0, arrived);
+    }
+
     [Fact]
     public void AnUnknownMoveKindNeverArrives()
     {
