@@ -114,24 +114,39 @@ internal sealed partial class PhysicsWorld
 
         if (_entered.Count > 0)
         {
-            var list = _entered.ToArray();
+            var list = InPairOrder(_entered);
             _entered.Clear();
             foreach (var pair in list) Deliver(pair, PhysicsMessages.CollisionEnter, enterBit, true);
         }
         if (_staying.Count > 0)
         {
-            var list = _staying.ToArray();
+            var list = InPairOrder(_staying);
             _staying.Clear();
             foreach (var pair in list)
                 if (pair.Arbiter != null) Deliver(pair, PhysicsMessages.CollisionStay, stayBit, true);
         }
         if (_exited.Count > 0)
         {
-            var list = _exited.ToArray();
+            var list = InPairOrder(_exited);
             _exited.Clear();
             foreach (var pair in list) Deliver(pair, PhysicsMessages.CollisionExit, exitBit, false);
         }
     }
+
+    /// <summary>
+    /// The pairs in the order their shapes were made. The engine finds contacts in the order of a hash table
+    /// whose hashes every process seeds afresh; handlers that draw random numbers or change the world would
+    /// otherwise play out differently from run to run.
+    /// </summary>
+    private static ContactPair[] InPairOrder(List<ContactPair> pairs)
+    {
+        var list = pairs.ToArray();
+        if (list.Length > 1) Array.Sort(list, ByKey);
+        return list;
+    }
+
+    private static readonly Comparison<ContactPair> ByKey = static (a, b) =>
+        a.Key.Key1 != b.Key.Key1 ? a.Key.Key1.CompareTo(b.Key.Key1) : a.Key.Key2.CompareTo(b.Key.Key2);
 
     /// <summary>
     /// After a body turned kinematic or dynamic: pairs the engine dropped without a word, or that no longer

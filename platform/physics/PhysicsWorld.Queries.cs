@@ -97,7 +97,15 @@ internal sealed partial class PhysicsWorld
     private sealed class HitByDistance : IComparer<RaycastHit>
     {
         public static readonly HitByDistance Instance = new();
-        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
+        // Equal distances in the order of the colliders' making, not of the engine's tree (see Overlap).
+        public int Compare(RaycastHit a, RaycastHit b) =>
+            a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : (a.Collider?.Id ?? 0).CompareTo(b.Collider?.Id ?? 0);
+    }
+
+    private sealed class ColliderByMaking : IComparer<Collider>
+    {
+        public static readonly ColliderByMaking Instance = new();
+        public int Compare(Collider? a, Collider? b) => a!.Id.CompareTo(b!.Id);
     }
 
     private const float LongestSweep = 1e5f;
@@ -183,6 +191,10 @@ internal sealed partial class PhysicsWorld
             into.Add(((IColliderShape)proxy).Collider);
         }
         _queryHits.Clear();
+        // The tree hands its proxies out in an order its own bookkeeping (bodies falling asleep and waking) reshapes
+        // differently from run to run; callers that push or draw a random number per collider would then play out
+        // differently. In the order the colliders were made they play alike.
+        if (into.Count - start > 1) into.Sort(start, into.Count - start, ColliderByMaking.Instance);
         return into.Count - start;
     }
 

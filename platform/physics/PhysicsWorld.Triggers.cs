@@ -88,6 +88,9 @@ internal sealed partial class PhysicsWorld
         DeliverTriggers(_triggerExit, PhysicsMessages.TriggerExit);
     }
 
+    private static readonly Comparison<TriggerPair> ByColliders = static (a, b) =>
+        a.Trigger.Id != b.Trigger.Id ? a.Trigger.Id.CompareTo(b.Trigger.Id) : a.Other.Id.CompareTo(b.Other.Id);
+
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         var ba = a.RigidBody;
@@ -105,6 +108,9 @@ internal sealed partial class PhysicsWorld
         var bit = 1 << message;
         var pairs = list.ToArray();
         list.Clear();
+        // The overlaps were found in the order of the engine's tree, which its own bookkeeping reshapes from run
+        // to run: reported in the order of the colliders' making, the handlers play out alike every time.
+        if (pairs.Length > 1) Array.Sort(pairs, ByColliders);
         foreach (var p in pairs)
         {
             if (!p.Trigger.Attached || !p.Other.Attached) continue;

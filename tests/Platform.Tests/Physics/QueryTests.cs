@@ -153,6 +153,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void OverlapsAndEqualDistanceHitsComeInTheOrderTheCollidersWereMade()
+    {
+        // Whatever the engine's tree makes of their places, callers that push or draw per collider must see one
+        // order in every run: the order of making.
+        using var host = new HeadlessHost();
+        var made = new List<string>();
+        foreach (var x in new[] { 4, -3, 0, 2, -1, 3, -4, 1, -2 })
+        {
+            StaticBox("x" + x, new Vector3(x, 0, 0), 0.9f);
+            made.Add("x" + x);
+        }
+        Assert.Equal(made, PhysicsApi.OverlapSphere(Vector3.Zero, 4.5f).Select(c => c.Name));
+        Assert.Equal(made, PhysicsApi.OverlapBox(Vector3.Zero, new Vector3(4.5f, 1, 1)).Select(c => c.Name));
+        // A vertical ray through cubes stacked side by side meets the three tops at one distance.
+        var tops = PhysicsApi.SphereCastAll(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), 1.4f, 10f);
+        var atOneDistance = tops.Where(h => MathF.Abs(h.Distance - tops[0].Distance) < 1e-4f).Select(h => h.Collider!.Name).ToList();
+        Assert.Equal(made.Where(atOneDistance.Contains), atOneDistance);
+    }
+
+    [Fact]
     public void ColliderAnswersItsClosestPointAndBounds()
     {
         using var host = new HeadlessHost();
