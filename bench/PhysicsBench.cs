@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
@@ -38,6 +41,86 @@ public static class PhysicsBench
             BenchUtil.Report($"physics.busy_{n}", Repeat(() => Ours(n, BusySteps).Average()), "ms");
             BenchUtil.Report($"physics.raw_busy_{n}", Repeat(() => Raw(n, BusySteps).Average()), "ms");
         }
+
+        // A mesh collider's hull: the platform's quickhull (at most 64 vertices, a triangle hull) against the
+        // engine's own support (surface points sampled from the mesh's vertices, a point cloud), on pieces with
+        // as many vertices as cut pieces have: the cost of making one, and of 300 of them falling and landing.
+        var clouds = Clouds(300, 240);
+        foreach (var (name, make) in new (string, Func<Vector3[], Shape>)[] { ("quickhull", QuickHullShape), ("pointcloud", PointCloud) })
+        {
+            make(clouds[0]);
+            BenchUtil.Report($"physics.hull_build_{name}", Repeat(() => BuildTime(clouds, make)), "ms");
+            BenchUtil.Report($"physics.hull_busy_300_{name}", Repeat(() => StepShapes(clouds, make, BusySteps).Average()), "ms");
+            BenchUtil.Report($"physics.hull_step_300_{name}", Repeat(() => BenchUtil.MedianOf(StepShapes(clouds, make, Steps))), "ms");
+        }
+    }
+
+    /// <summary>Points on a jittered half-unit ball: the vertices of a piece cut off a round part.</summary>
+    private static List<Vector3[]> Clouds(int count, int points)
+    {
+        var random = new Random(11);
+        var list = new List<Vector3[]>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var cloud = new Vector3[points];
+            for (var k = 0; k < points; k++)
+            {
+                var d = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) + new Vector3(1e-4f));
+                cloud[k] = d * (0.22f + random.NextSingle() * 0.03f) * new Vector3(1f, 0.6f + i % 3 * 0.2f, 1f);
+            }
+            list.Add(cloud);
+        }
+        return list;
+    }
+
+    private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    private static Shape QuickHullShape(Vector3[] points)
+    {
+        var hull = ConvexHull.Build(points);
+        var tris = new List<JTriangle>(hull.Triangles.Length / 3);
+        for (var t = 0; t + 2 < hull.Triangles.Length; t += 3)
+            tris.Add(new JTriangle(J(hull.Vertices[hull.Triangles[t]]), J(hull.Vertices[hull.Triangles[t + 1]]), J(hull.Vertices[hull.Triangles[t + 2]])));
+        return new ConvexHullShape(tris);
+    }
+
+    private static Shape PointCloud(Vector3[] points)
+    {
+        var j = new JVector[points.Length];
+        for (var i = 0; i < points.Length; i++) j[i] = J(points[i]);
+        return new PointCloudShape(ShapeHelper.SampleHull(j, 3));
+    }
+
+    /// <summary>Mean milliseconds to make one shape (its mass and inertia included, as a body needs them).</summary>
+    private static double BuildTime(List<Vector3[]> clouds, Func<Vector3[], Shape> make)
+    {
+        var start = Stopwatch.GetTimestamp();
+        foreach (var c in clouds) ((RigidBodyShape)make(c)).CalculateMassInertia(out _, out _, out _);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / clouds.Count;
+    }
+
+    private static double[] StepShapes(List<Vector3[]> clouds, Func<Vector3[], Shape> make, int steps)
+    {
+        using var world = new Jitter2.World { SolveMode = Jitter2.SolveMode.Deterministic };
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(GroundSize, 1f, GroundSize));
+        ground.Position = new JVector(0, -0.5f, 0);
+        ground.MotionType = MotionType.Static;
+        var side = (int)MathF.Ceiling(MathF.Sqrt(clouds.Count));
+        for (var i = 0; i < clouds.Count; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape((RigidBodyShape)make(clouds[i]));
+            body.Position = new JVector(i % side - side / 2f, 1f + i % 7 * 0.3f, i / side - side / 2f);
+        }
+        var times = new double[steps];
+        for (var s = 0; s < steps; s++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            world.Step(Dt, false);
+            times[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        return times;
     }
 
     private static double Repeat(Func<double> run)

@@ -171,7 +171,7 @@ public static class CodeWarmup
                     {
                         if (piece.IsEmpty) continue;
                         piece.GetMesh();
-                        var convex = Slicing.ConvexHull.FromMesh(piece.GetSharedMesh());
+                        var convex = Physics.ConvexHull.FromMesh(piece.GetSharedMesh());
                         if (!convex.IsEmpty) pieces.Add((convex.Vertices, convex.Triangles, new System.Numerics.Vector3(pieces.Count % 3 * 0.6f, 0.3f + pieces.Count * 0.4f, 0)));
                     }
                 }

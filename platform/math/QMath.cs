@@ -93,6 +93,19 @@ public static class QMath
         return sq < Epsilon ? Vector3.Zero : onNormal * (Vector3.Dot(v, onNormal) / sq);
     }
 
+    /// <summary>
+    /// Two axes across a plane with the given unit normal: tangent x bitangent = normal, and the tangent is
+    /// horizontal (perpendicular to local up) unless the plane is nearly horizontal.
+    /// </summary>
+    public static void PlaneAxes(Vector3 normal, out Vector3 tangent, out Vector3 bitangent)
+    {
+        var reference = MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ;
+        tangent = Vector3.Cross(reference, normal);
+        var len = tangent.Length();
+        tangent = len > 1e-20f ? tangent / len : Vector3.UnitX;
+        bitangent = Vector3.Cross(normal, tangent);
+    }
+
     public static Vector3 SafeNormalize(Vector3 v)
     {
         var len = v.Length();

@@ -3,7 +3,6 @@ using Jitter2.LinearMath;
 using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
-using Quendrix.Platform.Slicing;
 
 namespace Quendrix.Platform.Physics;
 

@@ -1,3 +1,5 @@
+using Quendrix.Platform.Math;
+
 namespace Quendrix.Platform.Slicing;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Platform.Math;
 
 namespace Quendrix.Platform.Slicing;
 
@@ -46,12 +47,6 @@ public sealed class PlanarUvMapper : IUvMapper
     /// Tangent and bitangent of a face with the given unit normal: tangent x bitangent = normal, and the
     /// tangent is horizontal (perpendicular to local up) unless the face is nearly horizontal.
     /// </summary>
-    public static void Axes(Vector3 normal, out Vector3 tangent, out Vector3 bitangent)
-    {
-        var reference = MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ;
-        tangent = Vector3.Cross(reference, normal);
-        var len = tangent.Length();
-        tangent = len > 1e-20f ? tangent / len : Vector3.UnitX;
-        bitangent = Vector3.Cross(normal, tangent);
-    }
+    public static void Axes(Vector3 normal, out Vector3 tangent, out Vector3 bitangent) =>
+        QMath.PlaneAxes(normal, out tangent, out bitangent);
 }

@@ -125,6 +125,21 @@ public class LayeringTests(ITestOutputHelper output)
         Assert.True(found.Count == 0, "a platform area names the host above it:\n" + string.Join("\n", found));
     }
 
+    /// <summary>
+    /// Physics lies below the mesh-cutting kit: the kit's shatter component answers collisions, so physics names
+    /// nothing of the kit (a mesh collider's hull is physics' own), and the two cannot come to need each other.
+    /// </summary>
+    [Fact]
+    public void PhysicsNamesNothingOfTheSlicingKit()
+    {
+        static bool In(Type t, string area) => Outer(t).Namespace is { } ns && (ns == area || ns.StartsWith(area + ".", StringComparison.Ordinal));
+        var found = typeof(Quendrix.Platform.Scene.World).Assembly.GetTypes()
+            .Where(t => In(t, "Quendrix.Platform.Physics"))
+            .SelectMany(t => ReferencedTypes(t).Where(r => In(r, "Quendrix.Platform.Slicing")).Select(r => $"{Outer(t).FullName} -> {Outer(r).FullName}"))
+            .Distinct().Order().ToList();
+        Assert.True(found.Count == 0, "physics names the slicing kit (move what both need below both):\n" + string.Join("\n", found));
+    }
+
     [Fact]
     public void TheCheckSeesReferencesInFieldsSignaturesAndBodies()
     {

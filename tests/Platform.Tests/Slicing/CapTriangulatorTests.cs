@@ -1,3 +1,4 @@
+using Quendrix.Platform.Math;
 using Quendrix.Platform.Slicing;
 
 namespace Quendrix.Platform.Tests.Slicing;

@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 
-namespace Quendrix.Platform.Slicing;
+namespace Quendrix.Platform.Math;
 
 /// <summary>
-/// A growable array that is cleared and reused between cuts, so the hot path allocates nothing
+/// A growable array that is cleared and reused between cuts and hull builds, so the hot path allocates nothing
 /// per triangle. Items past <see cref="Count"/> are garbage.
 /// </summary>
 internal sealed class Scratch<T>

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Quendrix.Platform.Physics;
 using Quendrix.Platform.Slicing;
+using Quendrix.Platform.Tests.Slicing;
 using Xunit;
 
-namespace Quendrix.Platform.Tests.Slicing;
+namespace Quendrix.Platform.Tests.Physics;
 
 public class ConvexHullTests
 {

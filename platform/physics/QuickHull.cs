@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quendrix.Platform.Math;
 
-namespace Quendrix.Platform.Slicing;
+namespace Quendrix.Platform.Physics;
 
 /// <summary>
 /// 3D quickhull over triangles: a start tetrahedron, then repeatedly the point farthest outside any face is
@@ -189,7 +190,7 @@ internal sealed class QuickHull
         }
         if (MathF.Sqrt(best) <= 4f * eps)
         {
-            PlanarUvMapper.Axes(axis, out var u, out var w);
+            QMath.PlaneAxes(axis, out var u, out var w);
             foreach (var e in new[] { a, b })
             {
                 extra.Add(e + u * delta); extra.Add(e - u * delta);

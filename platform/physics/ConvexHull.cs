@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quendrix.Platform.Rendering;
 
-namespace Quendrix.Platform.Slicing;
+namespace Quendrix.Platform.Physics;
 
 /// <summary>
 /// A closed convex polyhedron around a set of points, for convex mesh colliders of pieces. Faces are triangles
