@@ -81,6 +81,7 @@ public static class LevelBench
         }
         var sorted = times.OrderBy(t => t).ToList();
         BenchUtil.Report("level.load", load.Elapsed.TotalMilliseconds, "ms");
+        BenchUtil.Report($"level.load_Level_{Level ?? 1:00}", load.Elapsed.TotalMilliseconds, "ms");
         BenchUtil.Report("level.frame_median", BenchUtil.MedianOf(sorted), "ms");
         BenchUtil.Report("level.frame_p99", sorted[(int)(sorted.Count * 0.99)], "ms");
         BenchUtil.Report("level.frame_max", sorted[^1], "ms");

@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frame"] = FrameBench.Run,
     ["instantiate"] = InstantiateBench.Run,
     ["render"] = RenderBench.Run,
+    ["renderlevel"] = RenderLevelBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["slicing"] = SlicingBench.Run,
     ["startup"] = StartupBench.Run,

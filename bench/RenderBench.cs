@@ -103,8 +103,8 @@ public static class RenderBench
         return list;
     }
 
-    /// <summary>Runs this benchmark again inside a virtual X server.</summary>
-    private static void RunUnderXvfb()
+    /// <summary>Runs this benchmark (or the one named, with its argument) again inside a virtual X server.</summary>
+    internal static void RunUnderXvfb(string bench = "render", string? argument = null)
     {
         var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
@@ -118,7 +118,8 @@ public static class RenderBench
         var exe = Environment.ProcessPath!;
         psi.ArgumentList.Add(exe);
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        psi.ArgumentList.Add("render");
+        psi.ArgumentList.Add(bench);
+        if (argument != null) psi.ArgumentList.Add(argument);
         using var p = Process.Start(psi)!;
         for (var line = p.StandardOutput.ReadLine(); line != null; line = p.StandardOutput.ReadLine()) Console.WriteLine(line);
         p.WaitForExit();
