@@ -183,10 +183,14 @@ public static class CodeWarmup
     private static bool Prepare(MethodBase method)
     {
         if (method.IsAbstract || method.GetMethodBody() == null) return false;
-        if (!method.IsGenericMethod) return Prepare(method.MethodHandle);
+        // The instantiation must be named, the declaring type's arguments first: a method of a constructed type
+        // prepared by its handle alone is compiled again at its first call.
+        var typeArgs = method.DeclaringType is { IsConstructedGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+        if (typeArgs.Length + methodArgs.Length == 0) return Prepare(method.MethodHandle);
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle, method.GetGenericArguments().Select(t => t.TypeHandle).ToArray());
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, typeArgs.Concat(methodArgs).Select(a => a.TypeHandle).ToArray());
             return true;
         }
         catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException
