@@ -1,43 +1,20 @@
-using System.Numerics;
-using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Shells;
-using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Core;
-using Quendrix.Game.Core.Utils;
 using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Combat.Weapons;
 
 /// <summary>The saw-disk thrower: a disk waits on the gun and is thrown at the touch.</summary>
-public class FireDiskSystem : BaseFireSistem
+public class FireDiskSystem : LoadedShellFireSystem
 {
-    /// <summary>Throw force.</summary>
-    public float ForceImpuls = 500f;
-
-    /// <summary>Fixed steps before the next disk is loaded.</summary>
-    public int DelayPauseFire = 5;
-
-    /// <summary>Range of the spin speed.</summary>
-    public Vector2 RangeRotateZOnFly = Vector2.Zero;
-
-    public ClassControllRandomRange? controllRandomRange;
     private DiskShell? _currentDisk;
-    private Gun? _gun;
 
     /// <summary>The disk on the gun, if any.</summary>
     public DiskShell? CurrentDisk => _currentDisk.IsAlive() ? _currentDisk : null;
 
-    public override void Activate(int aIndex)
-    {
-        base.Activate(aIndex);
-        _gun = Guns.Length > 0 ? Guns[0] : null;
-        controllRandomRange = new ClassControllRandomRange(RangeRotateZOnFly, "no name");
-        chargeNextDisk();
-    }
-
     /// <summary>Loads a disk of the current upgrade at the gun's fire point.</summary>
-    public void chargeNextDisk()
+    public override void chargeNextDisk()
     {
         var template = GetSheelWithUpgrade();
         if (template == null) return;
@@ -52,12 +29,11 @@ public class FireDiskSystem : BaseFireSistem
         base.Fire();
         if (CurrentDisk != null && _gun.IsAlive())
         {
-            _currentDisk!.Transform.SetParent(PartsSlicedСontainer.GetI.Transform, true);
-            _currentDisk.StartFly(ForceImpuls, _gun!.Transform.Forward, controllRandomRange?.getRndNum() ?? 0);
+            var spin = Release(_currentDisk!);
+            _currentDisk!.StartFly(ForceImpuls, _gun!.Transform.Forward, spin);
         }
         _currentDisk = null;
-        _isCharged = false;
-        ClassDelay.DelayFramesCallBack(this, DelayPauseFire, chargeNextDisk, false);
+        ChargeAfterPause();
     }
 
     public override void RemoveSheel()
@@ -70,20 +46,6 @@ public class FireDiskSystem : BaseFireSistem
     public override void UpdateUpgrade()
     {
         A.Log("FireDiskSystem UpdateUpgrade", this);
-        RemoveSheel();
-        chargeNextDisk();
-    }
-
-    public override void Deactivate()
-    {
-        base.Deactivate();
-        RemoveSheel();
-        controllRandomRange = null;
-    }
-
-    private static Transform? FirePointOf(Gun? aGun)
-    {
-        var skin = aGun.IsAlive() ? aGun!.ModelSkin : null;
-        return skin.IsAlive() ? skin!.FirePoint : null;
+        base.UpdateUpgrade();
     }
 }
