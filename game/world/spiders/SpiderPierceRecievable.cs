@@ -1,7 +1,5 @@
 using Quendrix.Game.Combat.Receivers;
 using Quendrix.Game.Core;
-using Quendrix.Platform.Animation;
-using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.World.Spiders;
@@ -22,28 +20,8 @@ public class SpiderPierceRecievable : BasePierceReceiver
         if (_isDied) return PierceData;
         _isDied = true;
         var bomb = GetComponent<SpiderBomb>();
-        if (bomb != null)
-        {
-            bomb.isBreaked = true;
-            if (GetComponent<Animator>() is { } anim) Objects.Destroy(anim);
-            bomb.Stop();
-        }
-        foreach (var b in GetComponents<Behaviour>())
-        {
-            if (ReferenceEquals(b, this) || ReferenceEquals(b, bomb)) continue;
-            if (b.GetType().Assembly != typeof(SpiderPierceRecievable).Assembly) continue;
-            Objects.Destroy(b);
-        }
-        if (GetComponent<Rigidbody>() is { } body)
-        {
-            body.UseGravity = true;
-            body.AngularDrag = 0.01f;
-            body.Drag = 0.1f;
-            body.Mass = 10f;
-            body.IsKinematic = false;
-            body.AddForce(Transform.Up * ForceUp, ForceMode.Impulse);
-            body.Constraints = RigidbodyConstraints.None;
-        }
+        SpiderFall.Strip(this, bomb);
+        SpiderFall.Drop(this, ForceUp, null);
         // The delay lives on the bomb, which outlives this receiver only as long as it is whole.
         if (bomb != null) ClassDelay.DelaySecondCallBack(bomb, BlastDelay, bomb.SetBlast, false);
         return PierceData;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Quendrix.Game.Combat.Receivers;
 using Quendrix.Game.Combat.Slicing;
-using Quendrix.Platform.Animation;
-using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.World.Spiders;
@@ -24,30 +22,9 @@ public class SpiderRobotPierceRecievable : BasePierceReceiver
         if (PierceData.Health > 0 || _isDied) return PierceData;
         _isDied = true;
         var spider = GetComponent<Spider>();
-        if (spider != null)
-        {
-            spider.OnDie();
-            spider.isBreaked = true;
-            if (GetComponent<Animator>() is { } anim) Objects.Destroy(anim);
-            spider.Stop();
-        }
-        foreach (var b in GetComponents<Behaviour>())
-        {
-            if (ReferenceEquals(b, this) || ReferenceEquals(b, spider)) continue;
-            if (b.GetType().Assembly != typeof(SpiderRobotPierceRecievable).Assembly) continue;
-            Objects.Destroy(b);
-        }
-        if (GetComponent<Rigidbody>() is { } body)
-        {
-            body.UseGravity = true;
-            body.AngularDrag = 0.01f;
-            body.Drag = 0.1f;
-            body.Mass = 10f;
-            body.IsKinematic = false;
-            body.AddForce(Transform.Up * ForceUp, ForceMode.Impulse);
-            body.AddTorque(SpiderBomb.RandomTorque(RangePowerTorque) * body.Mass, ForceMode.Impulse);
-            body.Constraints = RigidbodyConstraints.None;
-        }
+        spider?.OnDie();
+        SpiderFall.Strip(this, spider);
+        SpiderFall.Drop(this, ForceUp, RangePowerTorque);
         var vanish = SceneObject.AddComponent<VanishableOnSplit>();
         vanish.Delay = 2f;
         vanish.startPartLive(false);
