@@ -1,5 +1,4 @@
 using Quendrix.Game.Combat.Receivers;
-using Quendrix.Game.Framework.Engine;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.World.Bonus;
@@ -23,22 +22,8 @@ public class BoxGiftFireReceivable : FireShellReceivable
         if (NeedShatter)
         {
             _fireController?.Stop();
-            var shatter = GetComponent<ObjectShatterOnShotCollision>();
-            if (shatter == null) return;
             var at = Transform.Position;
-            var push = ExplosionForce;
-            var parent = Transform.Parent;
-            var koef = KoefExpForce;
-            WomEngine.Current?.DelayedCall(ShatterDelay, () =>
-            {
-                if (shatter == null || !shatter.IsAlive()) return;
-                shatter.StartContactShatter(at);
-                if (push != null && push.IsAlive())
-                {
-                    push.Transform.SetParent(parent, true);
-                    push.StartExplosionForce(1, koef);
-                }
-            });
+            BoxShatter.After(this, ShatterDelay, ExplosionForce, KoefExpForce, () => at);
         }
         else if (NeedGift) GetComponent<BoxPrize>()?.SendMoney();
     }

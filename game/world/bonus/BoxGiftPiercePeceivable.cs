@@ -1,5 +1,4 @@
 using Quendrix.Game.Combat.Receivers;
-using Quendrix.Game.Framework.Engine;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.World.Bonus;
@@ -22,21 +21,8 @@ public class BoxGiftPiercePeceivable : PierceReceiverSettings
         _isBreaked = true;
         if (NeedShatter)
         {
-            var shatter = GetComponent<ObjectShatterOnShotCollision>();
-            if (shatter == null) return data;
-            var push = ExplosionForce;
-            var parent = Transform.Parent;
-            var koef = KoefExpForce;
-            WomEngine.Current?.DelayedCall(ShatterDelay, () =>
-            {
-                if (shatter == null || !shatter.IsAlive() || aPierce == null || !aPierce.IsAlive) return;
-                shatter.StartContactShatter(aPierce.Position);
-                if (push != null && push.IsAlive())
-                {
-                    push.Transform.SetParent(parent, true);
-                    push.StartExplosionForce(1, koef);
-                }
-            });
+            BoxShatter.After(this, ShatterDelay, ExplosionForce, KoefExpForce,
+                () => aPierce != null && aPierce.IsAlive ? aPierce.Position : null);
         }
         else if (NeedGift) GetComponent<BoxPrize>()?.SendMoney();
         return data;
