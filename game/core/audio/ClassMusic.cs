@@ -141,23 +141,13 @@ public class ClassMusic : Behaviour
     public void stopWithDamping(float step)
     {
         fadingStep = step;
-        CancelInvoke(nameof(actionFading));
-        Invoke(nameof(actionFading), 0f);
+        AudioFade.Restart(this);
     }
 
     /// <summary>One fade step (called by name).</summary>
     public void actionFading()
     {
-        if (audioSours == null) return;
-        var volume = audioSours.Volume - fadingStep;
-        audioSours.Volume = volume;
-        if (volume > 0f)
-        {
-            Invoke(nameof(actionFading), 0.05f);
-            return;
-        }
-        audioSours.Stop();
-        audioSours.Volume = curVolume;
+        if (audioSours != null) AudioFade.Step(this, audioSours, fadingStep, curVolume);
     }
 
     protected override void OnDestroy()

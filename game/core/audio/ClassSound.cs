@@ -186,24 +186,14 @@ public class ClassSound : Behaviour
         if (audioSours == null || !audioSours.IsPlaying) return;
         this.isDestroyIf0Volume = isDestroyIf0Volume;
         fadingStep = step;
-        CancelInvoke(nameof(actionFading));
-        Invoke(nameof(actionFading), 0f);
+        AudioFade.Restart(this);
     }
 
     /// <summary>One fade step (called by name).</summary>
     public void actionFading()
     {
         if (audioSours == null) return;
-        var volume = audioSours.Volume - fadingStep;
-        audioSours.Volume = volume;
-        if (volume > 0f)
-        {
-            Invoke(nameof(actionFading), 0.05f);
-            return;
-        }
-        audioSours.Stop();
-        audioSours.Volume = volumeSound;
-        if (isDestroyIf0Volume) Objects.Destroy(SceneObject);
+        if (AudioFade.Step(this, audioSours, fadingStep, volumeSound) && isDestroyIf0Volume) Objects.Destroy(SceneObject);
     }
 
     protected override void Update()
