@@ -22,11 +22,7 @@ public class WomPoolLoader : Behaviour
     public int countPerStep = 5;
     public bool loadOnStart;
 
-    private WomPoolPreset? _currentPool;
-    private int _currentPoolIndex;
-    private int _currentItemIndex;
-    private int _current;
-    private int _count;
+    private readonly WomPoolLoading _loading = new();
     private bool _isStarted;
     private PoolLoaderDelegate? _startCallback;
     private PoolLoaderDelegate? _completeCallback;
@@ -44,11 +40,7 @@ public class WomPoolLoader : Behaviour
         A.Assert(pools.Length == 0, "Nothing for pooling!", this);
         if (pools.Length == 0) return this;
         WomPool.SetParent(new SceneObject("Pools").Transform);
-        _current = 0;
-        _count = pools.Sum(p => p.items.Length);
-        _currentPoolIndex = 0;
-        _currentPool = pools[0];
-        _currentItemIndex = 0;
+        _loading.Begin(pools);
         StartRoutine(Loading());
         _isStarted = true;
         return this;
@@ -74,9 +66,9 @@ public class WomPoolLoader : Behaviour
         _startCallback = null;
         while (true)
         {
-            WomPoolLoading.Step(pools, ref _currentPool, ref _currentPoolIndex, ref _currentItemIndex, ref _current, _count, countPerStep);
-            EventProcess?.Invoke(this, WomPoolLoading.Progress(_current, _count));
-            if (_current >= _count) break;
+            _loading.Step(pools, countPerStep);
+            EventProcess?.Invoke(this, _loading.Progress);
+            if (_loading.IsDone) break;
             yield return null;
         }
         EventComplete?.Invoke(this);

@@ -23,11 +23,7 @@ public class WomPoolLoaderSystem : ISystem, IExecuteSystem
     public List<WomPoolPreset> pools = new();
     public int countPerStep = 5;
 
-    private WomPoolPreset? _currentPool;
-    private int _currentPoolIndex;
-    private int _currentItemIndex;
-    private int _current;
-    private int _count;
+    private readonly WomPoolLoading _loading = new();
     private bool _isStarted;
     private PoolLoaderDelegate? _startCallback;
     private PoolLoaderDelegate? _completeCallback;
@@ -53,11 +49,7 @@ public class WomPoolLoaderSystem : ISystem, IExecuteSystem
         A.Assert(pools.Count == 0, "Nothig for loading!", this);
         if (pools.Count == 0) return this;
         WomPool.SetParent(new SceneObject("Pools").Transform);
-        _current = 0;
-        _count = pools.Sum(p => p.items.Length);
-        _currentPoolIndex = 0;
-        _currentPool = pools[0];
-        _currentItemIndex = 0;
+        _loading.Begin(pools);
         EventStart?.Invoke(this);
         _startCallback?.Invoke(this);
         _isStarted = true;
@@ -88,11 +80,9 @@ public class WomPoolLoaderSystem : ISystem, IExecuteSystem
     public void Execute()
     {
         if (!_isStarted) return;
-        var n = _count < _current + countPerStep ? _count - _current : countPerStep;
-        if (n > 0)
-            WomPoolLoading.Step(pools, ref _currentPool, ref _currentPoolIndex, ref _currentItemIndex, ref _current, _count, countPerStep);
-        EventProcess?.Invoke(this, WomPoolLoading.Progress(_current, _count));
-        if (_current < _count) return;
+        _loading.Step(pools, countPerStep);
+        EventProcess?.Invoke(this, _loading.Progress);
+        if (!_loading.IsDone) return;
         _isStarted = false;
         EventComplete?.Invoke(this);
         _completeCallback?.Invoke(this);
