@@ -14,7 +14,7 @@ namespace Quendrix.Game.Core.Ui;
 /// while pressed, clicks with its own sound at a slightly random pitch, can look disabled (and then
 /// ignores input) and can size its background to its caption.
 /// </summary>
-public class UIButtonTrigger : Behaviour
+public class UIButtonTrigger : UITrigger
 {
     public delegate void TriggerDelegate();
 
@@ -32,7 +32,6 @@ public class UIButtonTrigger : Behaviour
     public UILabel? secondLabelRef;
     /// <summary>Fill the caption from <see cref="localizationKey"/> when the button initialises.</summary>
     public bool localize;
-    public string localizationKey = "";
     /// <summary>Size the button to its caption whenever the caption is set.</summary>
     public bool aligment;
     /// <summary>The caption label's local x after alignment.</summary>
@@ -56,29 +55,15 @@ public class UIButtonTrigger : Behaviour
     private Tween? _tween;
     private bool _isActive = true;
     private bool _isDisabled;
-    private Transform? _t;
     private UIWidget? _widget;
-    private bool _isInitialized;
-
-    /// <summary>The localisation service, injected.</summary>
-    [Inject]
-    public TextLoader? TextLoader { get; set; }
 
     protected override void Awake() => Initialize();
 
-    /// <summary>Runs once: injection, the cache, the localised caption, and the kit button's own colouring switched off.</summary>
-    public virtual void Initialize()
+    /// <summary>The localised caption, and the kit button's own colouring switched off.</summary>
+    protected override void OnInitialize()
     {
-        if (_isInitialized) return;
-        _isInitialized = true;
-        if (WomInject.Injector != null) WomInject.InjectMono(this);
-        _t = Transform;
         _widget = GetComponent<UIWidget>();
-        if (localize)
-        {
-            if (TextLoader != null) Caption = TextLoader.GetByKey(localizationKey);
-            else A.Warning("No text loader to localise \"" + localizationKey + "\".", this);
-        }
+        if (localize && LocalizedText() is { } text) Caption = text;
         var kitButton = GetComponent<UIButton>();
         if (kitButton != null) kitButton.tweenTarget = null;
     }
@@ -109,33 +94,7 @@ public class UIButtonTrigger : Behaviour
         }
     }
 
-    public float Alpha
-    {
-        get
-        {
-            Initialize();
-            return _widget?.Alpha ?? 1f;
-        }
-        set
-        {
-            Initialize();
-            if (_widget != null) _widget.Alpha = value;
-        }
-    }
-
-    public float Scale
-    {
-        get
-        {
-            Initialize();
-            return _t!.LocalScale.X;
-        }
-        set
-        {
-            Initialize();
-            _t!.LocalScale = new Vector3(value, value, value);
-        }
-    }
+    protected override UIWidget? AlphaWidget => _widget;
 
     /// <summary>A disabled button shows at half alpha and raises nothing; enabling it restores alpha 1.</summary>
     public bool IsDisabled
@@ -180,8 +139,8 @@ public class UIButtonTrigger : Behaviour
             Initialize();
             _tween?.Kill();
             _tween = aIsDown
-                ? _t!.DoScale(new Vector3(PressedScale), PressSeconds).SetEase(Ease.OutCubic)
-                : _t!.DoScale(Vector3.One, ReleaseSeconds).SetEase(Ease.OutCubic);
+                ? Transform.DoScale(new Vector3(PressedScale), PressSeconds).SetEase(Ease.OutCubic)
+                : Transform.DoScale(Vector3.One, ReleaseSeconds).SetEase(Ease.OutCubic);
         }
         if (aIsDown) EventDown?.Invoke();
         else EventUp?.Invoke();
