@@ -59,16 +59,8 @@ internal sealed class RigScene
         return scene;
     }
 
-    public static T Aim<T>(string aName, Vector3 aPosition, Action<T>? aSetUp = null) where T : ObjectAim, new()
-    {
-        var obj = new SceneObject(aName);
-        obj.Transform.Position = aPosition;
-        obj.SetActive(false);
-        var aim = obj.AddComponent<T>();
-        aSetUp?.Invoke(aim);
-        obj.SetActive(true);
-        return aim;
-    }
+    public static T Aim<T>(string aName, Vector3 aPosition, Action<T>? aSetUp = null) where T : ObjectAim, new() =>
+        Woken.On<T>(aSetUp, aName, aPosition);
 
     public static CountingAim Aim(string aName, Vector3 aPosition, Action<CountingAim>? aSetUp = null) =>
         Aim<CountingAim>(aName, aPosition, aSetUp);

@@ -12,21 +12,10 @@ public sealed class MotionTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    /// <summary>A component of type <typeparamref name="T"/> on a fresh object, set up before it starts.</summary>
-    private static T On<T>(Action<T>? aSetUp = null) where T : Behaviour, new()
-    {
-        var obj = new SceneObject(typeof(T).Name);
-        obj.SetActive(false);
-        var c = obj.AddComponent<T>();
-        aSetUp?.Invoke(c);
-        obj.SetActive(true);
-        return c;
-    }
-
     [Fact]
     public void AScaleLeftAtItsDefaultsShrinksItsObjectToNothingInOneSecond()
     {
-        var scale = On<DoScaleToValue>(s => s.DoOnStart = true);
+        var scale = Woken.On<DoScaleToValue>(s => s.DoOnStart = true);
         Assert.Equal(Ease.InOutFlash, scale.Ease);
 
         _host.StepSeconds(0.5f);
@@ -43,7 +32,7 @@ public sealed class MotionTests : IDisposable
     {
         var target = new SceneObject("Cover").Transform;
         var calls = 0;
-        var move = On<DoMoveToPosition>(m =>
+        var move = Woken.On<DoMoveToPosition>(m =>
         {
             m.Target = target;
             m.PosMove = new Vector3(0, 2, 0);
@@ -69,7 +58,7 @@ public sealed class MotionTests : IDisposable
     [Fact]
     public void ATurnWithItsStartAngleOnlySetsThatAngleUntilItIsStarted()
     {
-        var turn = On<DoRotateToAngle>(r =>
+        var turn = Woken.On<DoRotateToAngle>(r =>
         {
             r.UseStartAngelRotate = true;
             r.StartAngleRotate = new Vector3(0, 0, 30);
@@ -91,7 +80,7 @@ public sealed class MotionTests : IDisposable
     [Fact]
     public void DeactivatingTheComponentDuringThePauseCancelsTheStep()
     {
-        var scale = On<DoScaleToValue>(s => s.PauseToStart = 0.5f);
+        var scale = Woken.On<DoScaleToValue>(s => s.PauseToStart = 0.5f);
         scale.StartAction();
         _host.StepSeconds(0.2f);
 

@@ -19,16 +19,6 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static T On<T>(Action<T>? aSetUp = null) where T : Behaviour, new()
-    {
-        var obj = new SceneObject(typeof(T).Name);
-        obj.SetActive(false);
-        var c = obj.AddComponent<T>();
-        aSetUp?.Invoke(c);
-        obj.SetActive(true);
-        return c;
-    }
-
     private void Tap(Key aKey)
     {
         _host.Pointer.PressKey(aKey);
@@ -40,7 +30,7 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void TheLookAroundTurnsRightLeftAndBackKeepingPitchAndEndsAfterFourAndAHalfSeconds()
     {
-        var look = On<LookAroundSystem>();
+        var look = Woken.On<LookAroundSystem>();
         var head = new SceneObject("Head").Transform;
         head.LocalRotation = QMath.Euler(10, 0, 0);
         var over = -1f;
@@ -65,7 +55,7 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void ALookAroundWhoseTurnIsKilledEndsWithoutItsCallback()
     {
-        var look = On<LookAroundSystem>();
+        var look = Woken.On<LookAroundSystem>();
         var head = new SceneObject("Head").Transform;
         var calls = 0;
         look.StartLookAround(head).OnActionOver(() => calls++);
@@ -87,7 +77,7 @@ public sealed class CameraTests : IDisposable
         var points = new[] { new Vector3(0, 0, 4), new Vector3(4, 0, 4), new Vector3(4, 0, 0) }
             .Select(p => RigScene.StandPoint(p, null, d => d.typeMove = DataCamLocation.TypeMove.Fly).GetComponent<DataCamLocation>()!)
             .ToArray();
-        On<CameraMoveController>(c => c.DataCamLocation = points);
+        Woken.On<CameraMoveController>(c => c.DataCamLocation = points);
 
         Tap(Key.Alpha2);
         Tap(Key.Z);
@@ -112,7 +102,7 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void KeyATogglesSlowMotionBetweenItsMinimumAndSlightlyFasterThanNormal()
     {
-        var controller = On<CameraMoveController>(c => c.MinTimeScale = 0.5f);
+        var controller = Woken.On<CameraMoveController>(c => c.MinTimeScale = 0.5f);
 
         Tap(Key.A);
         Assert.Equal(0.5f, Time.TimeScale);
@@ -127,7 +117,7 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void TheFireButtonsStepThroughThePositionsWrappingAtBothEnds()
     {
-        var cam = On<Cam>(c => c.CameraVector = new[] { new Vector3(1, 0, 0), new Vector3(2, 0, 0), new Vector3(3, 0, 0) });
+        var cam = Woken.On<Cam>(c => c.CameraVector = new[] { new Vector3(1, 0, 0), new Vector3(2, 0, 0), new Vector3(3, 0, 0) });
         _host.Step();
         Assert.Equal(new Vector3(1, 0, 0), cam.Transform.Position);
 
@@ -146,7 +136,7 @@ public sealed class CameraTests : IDisposable
     {
         var target = new SceneObject("Target").Transform;
         var aim = new SceneObject("Aim").Transform;
-        var follower = On<CameraMovement>(m =>
+        var follower = Woken.On<CameraMovement>(m =>
         {
             m.target = target;
             m.myAim = aim;
@@ -169,7 +159,7 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void TheRotatorTurnsByItsDegreesEveryFrame()
     {
-        var rotate = On<CameraRotate>(r => r.speed = new Vector3(0, 2, 0));
+        var rotate = Woken.On<CameraRotate>(r => r.speed = new Vector3(0, 2, 0));
 
         _host.StepFrames(10);
 
@@ -191,7 +181,7 @@ public sealed class CameraTests : IDisposable
         _host.Step();
         _host.Pointer.Move(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f));
         _host.Step();
-        var looker = On<LookAtMouseSystem>(l =>
+        var looker = Woken.On<LookAtMouseSystem>(l =>
         {
             l.Cam = camera;
             l.MaxLength = 30f;
