@@ -94,6 +94,9 @@ public class ETFXProjectileScript : BaseShell
         // The ball stops where it hit.
         _body!.Velocity = Vector3.Zero;
         _body.IsKinematic = true;
+        // Stopped short of what it struck, the ball never touches it; a rocket shell, which goes off at
+        // any touch, is set off by the strike itself.
+        if (aHit.Collider.IsAlive() && aHit.Collider!.GetComponentInParent<SheelRocketRobot>() is { } rocket) rocket.СreateBlast();
         if (impactParticle != null)
         {
             _impact = Objects.Instantiate(impactParticle, Transform.Position, QMath.FromToRotation(Vector3.UnitY, aHit.Normal));

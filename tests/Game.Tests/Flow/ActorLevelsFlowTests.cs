@@ -31,6 +31,7 @@ public sealed class ActorLevelsFlowTests
     [InlineData("Level_04", WeaponId.Laser)]
     [InlineData("Level_05", WeaponId.Laser)]
     [InlineData("Arena_RocketRobot", WeaponId.Laser)]
+    [InlineData("Arena_RocketRobot", WeaponId.BFG9000)]
     [InlineData("Level_06", WeaponId.Laser)]
     [InlineData("Level_07", WeaponId.Laser)]
     public void TheBotWinsTheLevel(string aScene, WeaponId aWeapon)

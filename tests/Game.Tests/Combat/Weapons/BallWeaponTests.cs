@@ -77,6 +77,32 @@ public class BallWeaponTests
     }
 
     [Fact]
+    public void ABallThatStrikesARocketShellSetsItOffOnce()
+    {
+        using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
+        var shell = w.Box(Vector3.Zero, aBody: true, aSize: 0.5f, aName: "Rocket");
+        shell.GetComponent<Rigidbody>()!.UseGravity = false;
+        shell.AddComponent<SheelRocketRobot>();
+        var blasts = 0;
+        void OnBlast(SceneObject? o) => blasts++;
+        Quendrix.Game.Core.EventDispatcher.AddGlobalListener(SheelRocketRobot.BLASTED, OnBlast);
+        try
+        {
+            w.Weapon.Activate(1);
+            w.Tap(SliceRig.Centre);
+            var ball = Objects.FindObjectOfType<ETFXProjectileScript>()!;
+            Assert.True(w.Host.StepUntil(() => ball.isCollisionHappened, 120));
+            w.Host.StepFrames(6);
+        }
+        finally
+        {
+            Quendrix.Game.Core.EventDispatcher.RemoveGlobalListener(SheelRocketRobot.BLASTED, OnBlast);
+        }
+        Assert.Equal(1, blasts);
+        Assert.False(shell.IsAlive);
+    }
+
+    [Fact]
     public void TheBallGunKeepsFiringWhileHeld_EvenOverEmptySky_AndStopsOnReleaseOrLock()
     {
         using var w = new WeaponRig<FireBFG9000System>("BFGBall");
