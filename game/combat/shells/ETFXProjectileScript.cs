@@ -126,31 +126,41 @@ public class ETFXProjectileScript : BaseShell
         }
     }
 
-    /// <summary>About three in ten of the shatterable objects in the area break into random pieces.</summary>
+    /// <summary>
+    /// About three in ten of the shatterable objects in the area break into random pieces. A limb of a
+    /// body (a robot's part, whose collider moves with the robot's one body) counts as an object of
+    /// its own when it carries the shatter components itself.
+    /// </summary>
     public void ShatterObject()
     {
         foreach (var collider in Physics.OverlapSphere(Transform.Position, OverlapSphereRadius))
         {
             if (WomRandom.Range(0f, 1f) <= 0.7f) continue;
-            var body = collider.GetComponent<Rigidbody>();
+            var body = collider.GetComponent<Rigidbody>() ?? collider.AttachedRigidbody;
             if (body == null) continue;
-            var shatter = body.GetComponent<ObjectShatterOnShotCollision>();
-            var tool = body.GetComponent<ShatterTool>();
+            var holder = collider.GetComponent<ObjectShatterOnShotCollision>() != null ? collider.SceneObject : body.SceneObject;
+            var shatter = holder.GetComponent<ObjectShatterOnShotCollision>();
+            var tool = holder.GetComponent<ShatterTool>();
             if (shatter == null || tool == null) continue;
             if (!tool.Enabled) tool.Enabled = IsDestroyUnableShatterOnCollision;
             if (tool.Enabled) shatter.StartRandomShatter();
         }
     }
 
-    /// <summary>Blows every body in the area away, then the ball is gone.</summary>
+    /// <summary>
+    /// Blows every body in the area away, each once however many of its colliders the area holds (a
+    /// robot is one body with a collider per limb: pushed per collider it would be shot into the sky),
+    /// then the ball is gone.
+    /// </summary>
     public void addForce()
     {
+        var pushed = new HashSet<Rigidbody>();
         foreach (var collider in Physics.OverlapSphere(Transform.Position, OverlapSphereRadius))
         {
             // Shells are not blown away by a ball: neither "Missile"-tagged ones nor rocket shells.
             if (!collider.IsAlive() || collider.CompareTag("Missile") || collider.GetComponent<SheelRocketRobot>() != null) continue;
             var body = collider.AttachedRigidbody;
-            if (body == null || body == _body) continue;
+            if (body == null || body == _body || !pushed.Add(body)) continue;
             body.AddExplosionForce(WomRandom.Range(ExplosionForce) * body.Mass, Transform.Position, ExplosionRadius, 3f);
         }
         Objects.Destroy(SceneObject);

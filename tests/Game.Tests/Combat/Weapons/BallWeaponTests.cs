@@ -41,13 +41,24 @@ public class BallWeaponTests
     }
 
     [Theory]
-    [InlineData(0.8f, true)]
-    [InlineData(0.7f, false)]
-    public void ABallShattersAShatterableNeighbourOnlyOnALuckyDraw(float aDraw, bool aShattered)
+    [InlineData(0.8f, false, true)]
+    [InlineData(0.7f, false, false)]
+    [InlineData(0.8f, true, true)]
+    [InlineData(0.7f, true, false)]
+    public void ABallShattersAShatterableNeighbourOnlyOnALuckyDraw_AlsoALimbOfALargerBody(float aDraw, bool aLimb, bool aShattered)
     {
         WomRandom.Source = () => aDraw;
         using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
         var target = w.Box(Vector3.Zero, aBody: true);
+        if (aLimb)
+        {
+            // A robot's part: its own collider and cutter, no body of its own.
+            var limb = new SceneObject("Limb");
+            limb.Transform.SetParent(target.Transform, false);
+            limb.Transform.LocalPosition = new Vector3(0f, 0f, -0.8f);
+            limb.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
+            target = limb;
+        }
         var tool = target.AddComponent<ShatterTool>();
         target.AddComponent<ObjectShatterOnShotCollision>();
         var generation = tool.Generation;
@@ -55,6 +66,36 @@ public class BallWeaponTests
         w.Tap(SliceRig.Centre);
         w.Host.StepSeconds(1.5f);
         Assert.Equal(aShattered, tool.Generation > generation);
+    }
+
+    [Fact]
+    public void ABodyIsPushedOnceHoweverManyOfItsCollidersTheBlastReaches()
+    {
+        Vector3 Push(int aLimbs)
+        {
+            using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
+            var target = w.Box(Vector3.Zero, aBody: true, aSize: 0.5f);
+            // Limbs inside the box: the face the ball meets stays the nearest surface.
+            for (var i = 0; i < aLimbs; i++)
+            {
+                var limb = new SceneObject("Limb" + i);
+                limb.Transform.SetParent(target.Transform, false);
+                limb.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f * i);
+                limb.AddComponent<SphereCollider>().Radius = 0.1f;
+            }
+            w.Weapon.Activate(1);
+            w.GiveModel();
+            w.Tap(SliceRig.Centre);
+            var ball = Objects.FindObjectOfType<ETFXProjectileScript>()!;
+            Assert.True(w.Host.StepUntil(() => !ball.IsAlive, 120));
+            return target.GetComponent<Rigidbody>()!.Velocity;
+        }
+
+        WomRandom.Source = () => 0.5f;
+        var single = Push(0);
+        var compound = Push(4);
+        Assert.True(single.Length() > 0.5f, single.ToString());
+        Assert.Equal(single.Length(), compound.Length(), 1);
     }
 
     [Fact]
