@@ -1,3 +1,5 @@
+using System.Numerics;
+using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Core;
 using Quendrix.Game.Core.Text;
@@ -16,7 +18,7 @@ using PlayerRig = Quendrix.Game.Combat.Player.Player;
 /// The hostage on a hostage stage. The player looks at her first; enemies of her listed kinds kill
 /// her on touch. Saved, she cheers, dances and throws the gift her stage gives.
 /// </summary>
-public class BaseHostage : ObjectAim
+public class BaseHostage : ObjectAim, IBotSpared
 {
     public delegate void BaseHostageDelegate();
 
@@ -58,6 +60,29 @@ public class BaseHostage : ObjectAim
     [Inject] public TextLoader? TextLoader { get; set; }
 
     public bool IsDead => _isDied;
+
+    /// <summary>While she lives, her stage unfinished, the bots shoot past her as a player would.</summary>
+    public bool IsSpared => !_isDied && !isDied;
+
+    public Vector3 SparedCentre => AimPoint.Position;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        BotSpared.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        BotSpared.Remove(this);
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        BotSpared.Remove(this);
+        base.OnDestroy();
+    }
 
     protected override void Awake()
     {

@@ -1,5 +1,11 @@
 using System.Numerics;
+using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Input;
+using Quendrix.Game.Combat.Weapondata;
+using Quendrix.Platform.Math;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
 
 namespace Quendrix.Game.Tests.Combat.Input;
@@ -123,5 +129,91 @@ public class BotTests
         rig.Host.StepSeconds(6f);
         Assert.Equal(new[] { "down", "up" }, rig.Events);
         Assert.Equal(at, bot.MousePosition()); // the drag's tween was killed
+    }
+    private sealed class Spared : IBotSpared
+    {
+        public bool IsSpared { get; set; } = true;
+        public Vector3 SparedCentre { get; set; }
+    }
+
+    /// <summary>A camera at the origin looking along +z at a wall 10 units away, and someone to spare.</summary>
+    private static Camera SparingScene(Spared aSpared)
+    {
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        cam.Transform.LookAt(new Vector3(0f, 0f, 1f));
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 10.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(60f, 60f, 1f);
+        BotSpared.Add(aSpared);
+        return camera;
+    }
+
+    /// <summary>How close the shot of a press at <paramref name="aPointer"/> passes the spared middle: its path runs from the camera to the wall.</summary>
+    private static float Pass(Camera aCamera, Vector3 aPointer, Vector3 aCentre)
+    {
+        var ray = aCamera.ScreenPointToRay(aPointer);
+        Assert.True(Physics.Raycast(ray, out var hit, 100f));
+        var t = Math.Clamp(Vector3.Dot(aCentre - ray.Origin, ray.Direction), 0f, hit.Distance);
+        return Vector3.Distance(ray.Origin + ray.Direction * t, aCentre);
+    }
+
+    [Theory]
+    [InlineData(WeaponId.Fire, 2f)]
+    [InlineData(WeaponId.BFG9000, 2f)]
+    [InlineData(WeaponId.Pierce, 1f)]
+    public void TheShotBotNeverFiresOnOrBesideSomeoneSpared_ThoughManyOfItsPointsWouldHitHer(WeaponId aWeapon, float aClearance)
+    {
+        using var rig = InputRig.Build();
+        var spared = new Spared { SparedCentre = new Vector3(0f, 0f, 9.5f) };
+        var camera = SparingScene(spared);
+        var savedGun = GunsController.IndGun;
+        var passes = new List<float>();
+        rig.Manager.AddListener(InputManager.ON_DOWN, _ => passes.Add(Pass(camera, rig.Shooter.MousePosition(), spared.SparedCentre)));
+        try
+        {
+            GunsController.IndGun = (int)aWeapon;
+            rig.Manager.SetActiveController(rig.Shooter);
+            rig.Host.StepSeconds(12f);
+            Assert.True(passes.Count >= 10, $"{passes.Count} presses");
+            Assert.All(passes, p => Assert.True(p >= aClearance, $"a shot passed {p:0.00} from her"));
+
+            // Once she needs no sparing, the same lines put shots on and around her.
+            passes.Clear();
+            spared.IsSpared = false;
+            rig.Host.StepSeconds(12f);
+            Assert.Contains(passes, p => p < aClearance);
+        }
+        finally
+        {
+            GunsController.IndGun = savedGun;
+            BotSpared.Remove(spared);
+        }
+    }
+
+    [Fact]
+    public void WithNoClearShotTheShotBotHoldsFireAndPressesAgainOnceNothingIsSpared()
+    {
+        using var rig = InputRig.Build();
+        // Right in front of the gun: every line of the screen passes her.
+        var spared = new Spared { SparedCentre = new Vector3(0f, 0f, 0.4f) };
+        SparingScene(spared);
+        var savedGun = GunsController.IndGun;
+        try
+        {
+            GunsController.IndGun = (int)WeaponId.Pierce;
+            rig.Manager.SetActiveController(rig.Shooter);
+            rig.Host.StepSeconds(8f);
+            Assert.Empty(rig.Events);
+            Assert.False(rig.Shooter.GetMouseButton(0));
+
+            spared.IsSpared = false;
+            Assert.True(rig.Host.StepUntil(() => rig.Events.Contains("down"), 30));
+        }
+        finally
+        {
+            GunsController.IndGun = savedGun;
+            BotSpared.Remove(spared);
+        }
     }
 }
