@@ -129,4 +129,50 @@ public sealed class EveryWeaponWinsTests
         Assert.Equal(new[] { "Level_01", "Level_02", "Level_03" }, won);
         Assert.Empty(log.Errors);
     }
+    /// <summary>Every level from the hostage on to the second spider nest with every weapon the player can hold by then.</summary>
+    public static TheoryData<string, WeaponId> MiddleLevels()
+    {
+        var data = new TheoryData<string, WeaponId>();
+        foreach (var level in Enumerable.Range(9, 6))
+        foreach (var weapon in Enum.GetValues<WeaponId>())
+            data.Add($"Level_{level:00}", weapon);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MiddleLevels))]
+    public void TheBotWinsEachMiddleLevelAtTheFirstTryWithEachWeapon_NeverShootingAtTheHostage(string aScene, WeaponId aWeapon)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var level = LevelWorldFlowTests.StartAt(host, aScene, aWeapon);
+        var hostage = Objects.FindObjectOfType<Quendrix.Game.World.Hostages.BaseHostage>();
+        var shotsAtHer = 0;
+        void OnDown(SceneObject? _)
+        {
+            var camera = Quendrix.Platform.Rendering.Camera.Main;
+            if (hostage == null || !hostage.IsSpared || camera == null || InputManager.CurrentController is not AI_ShotGameplay bot) return;
+            if (Quendrix.Platform.Physics.Physics.Raycast(camera.ScreenPointToRay(bot.MousePosition()), out var hit, 1000f)
+                && hit.Collider != null && hit.Collider.Transform.IsChildOf(hostage.Transform)) shotsAtHer++;
+        }
+        InputManager.Current!.AddListener(InputManager.ON_DOWN, OnDown);
+        bool? won;
+        float took;
+        try
+        {
+            won = LevelWorldFlowTests.PlayOut(host, level, 170f, out took);
+        }
+        finally
+        {
+            InputManager.Current?.RemoveListener(InputManager.ON_DOWN, OnDown);
+        }
+        var stage = level.platformsManager?.curPlatform;
+        _out.WriteLine($"{aScene} with {aWeapon}: {(won == true ? "won" : won == false ? "lost" : "undecided")} after {took:0.0} s");
+        Assert.True(won == true, $"{aScene} with {aWeapon} was {(won == false ? "lost" : "not decided")} at {stage?.Name}: [{string.Join(", ", stage?.getAims().Select(a => a.Name) ?? [])}]");
+        Assert.Equal((int)aWeapon, GunsController.IndGun);
+        Assert.Equal(0, shotsAtHer);
+        if (hostage != null) Assert.False(hostage.IsDead);
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
+    }
 }
