@@ -61,8 +61,13 @@ public class BaseHostage : ObjectAim, IBotSpared
 
     public bool IsDead => _isDied;
 
-    /// <summary>While she lives, her stage unfinished, the bots shoot past her as a player would.</summary>
-    public bool IsSpared => !_isDied && !isDied;
+    [NonSerialized] private bool _isOnStage;
+
+    /// <summary>
+    /// From her stage's start while she lives and her stage is unfinished, the bots shoot past her as
+    /// a player would (the figure on the hostage-defeat screen is never on a stage).
+    /// </summary>
+    public bool IsSpared => _isOnStage && !_isDied && !isDied;
 
     public Vector3 SparedCentre => AimPoint.Position;
 
@@ -102,6 +107,7 @@ public class BaseHostage : ObjectAim, IBotSpared
     public override void startAwake()
     {
         base.startAwake();
+        _isOnStage = true;
         Trigger(nameAnims.LookAround);
         ClassDelay.DelaySecondCallBack(this, timeKeepFocus, () =>
         {

@@ -60,8 +60,11 @@ public sealed class HostageTests : IDisposable
         var first = Enemy("First", new Vector3(5, 0.5f, 20), MarkerID.Robot);
         var second = Enemy("Second", new Vector3(-5, 0.5f, 20), MarkerID.Robot);
         var controller = Controller(girl, new[] { first }, new[] { second });
+        // The bots spare her from her stage's start until her stage is done; a figure off any stage is nobody's concern.
+        Assert.False(girl.IsSpared);
         girl.startAwake();
         controller.startAwake();
+        Assert.True(girl.IsSpared);
         Assert.False(first.ignorFocus);
         Assert.True(second.ignorFocus, "the second wave was let go with the first");
 
@@ -78,6 +81,7 @@ public sealed class HostageTests : IDisposable
         Assert.True(controller.isDied && girl.isDied, "the stage never counted the saved hostage");
         Assert.True(controller.isIgnorAim && girl.isIgnorAim);
         Assert.False(girl.IsDead);
+        Assert.False(girl.IsSpared);
         Assert.False(gift.IsAlive());
         _w.Host.StepSeconds(5.5f);
         Assert.False(girl.SceneObject.IsAlive);
@@ -110,10 +114,12 @@ public sealed class HostageTests : IDisposable
         var walker = Enemy("Walker", new Vector3(0, 0.8f, 13), aKind);
         var later = Enemy("Later", new Vector3(4, 0.5f, 20), MarkerID.Robot);
         var controller = Controller(girl, new[] { walker }, new[] { later });
+        girl.startAwake();
         controller.startAwake();
         walker.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, -4f);
         _w.Host.StepSeconds(1.5f);
         Assert.Equal(aKills, girl.IsDead);
+        Assert.Equal(!aKills, girl.IsSpared);
         Assert.Equal(aKills, controller.IsHostageDied);
         if (!aKills) return;
         Objects.Destroy(walker.SceneObject);
