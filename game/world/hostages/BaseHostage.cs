@@ -69,7 +69,8 @@ public class BaseHostage : ObjectAim, IBotSpared
     /// </summary>
     public bool IsSpared => _isOnStage && !_isDied && !isDied;
 
-    public Vector3 SparedCentre => AimPoint.Position;
+    /// <summary>The middle of her body's collider: a shot that clears it by a unit misses her from head to feet.</summary>
+    public Vector3 SparedCentre => _myCollider.IsAlive() ? _myCollider!.Bounds.Center : AimPoint.Position;
 
     protected override void OnEnable()
     {
