@@ -1,7 +1,9 @@
 using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Utils;
+using System.Numerics;
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Ui;
 
 namespace Quendrix.Game.Combat.Input;
 
@@ -57,6 +59,9 @@ public class InputManager : EventDispatcher
         if (CurrentController is { } old && IsAliveController(old)) old.SetActive(false);
         CurrentController = controller;
         IsAutotestMode = controller is not PlayersGameplay _;
+        // A bot's virtual pointer is what hovers over the world while it plays: what wears down under
+        // the held pointer (a boss's shield) feels the bot as it would the player's finger.
+        UIEventSystem.Ensure().WorldPointer = IsAutotestMode ? BotPointer : null;
         controller?.SetActive(true);
         A.Log("InputManager SetActiveController CurrentController=" + controller, this);
     }
@@ -78,6 +83,9 @@ public class InputManager : EventDispatcher
     public void DispatchEventOnDown() => DispatchEvent(ON_DOWN, SceneObject);
 
     public void DispatchEventOnUp() => DispatchEvent(ON_UP, SceneObject);
+
+    private static Vector2? BotPointer() =>
+        CurrentController is { } c && c is BaseBotGameplay && IsAliveController(c) ? new Vector2(c.MousePosition().X, c.MousePosition().Y) : null;
 
     private static bool IsAliveController(IGameplayController c) => c is not Component comp || comp.IsAlive;
 

@@ -44,6 +44,12 @@ public sealed class UIEventSystem : IFrameModule
     /// <summary>Finds the 3D object under the pointer; without one the 3D world gets only the input surface.</summary>
     public IWorldPointerPicker? WorldPicker { get; set; } = DefaultWorldPicker?.Invoke() ?? new CameraPointerPicker();
 
+    /// <summary>
+    /// Where the 3D world's hover looks, when set and answering a point, instead of the pointer: a
+    /// virtual pointer that plays in the player's place. Widgets still follow the pointer.
+    /// </summary>
+    public Func<Vector2?>? WorldPointer { get; set; }
+
     /// <summary>The event system of the current world, if one was made.</summary>
     public static UIEventSystem? Current => World.Current.GetModule<UIEventSystem>();
 
@@ -176,7 +182,7 @@ public sealed class UIEventSystem : IFrameModule
         if (!held || pressed) SetHover(hit);
 
         // The 3D world's hover: only while no widget covers the pointer or holds the press.
-        var world = hit == null && (_press == null || pressed) ? PickWorld(pos) : null;
+        var world = hit == null && (_press == null || pressed) ? PickWorld(WorldPointer?.Invoke() ?? pos) : null;
         if (world != _worldHover)
         {
             if (_worldHover != null && _worldHover.IsAlive) Send(_worldHover, "OnMouseExit", null);

@@ -32,6 +32,7 @@ public sealed class ActorLevelsFlowTests
     [InlineData("Level_05", WeaponId.Laser)]
     [InlineData("Arena_RocketRobot", WeaponId.Laser)]
     [InlineData("Arena_RocketRobot", WeaponId.BFG9000)]
+    [InlineData("Arena_BossDron", WeaponId.Laser)]
     [InlineData("Level_06", WeaponId.Laser)]
     [InlineData("Level_07", WeaponId.Laser)]
     public void TheBotWinsTheLevel(string aScene, WeaponId aWeapon)
