@@ -175,4 +175,103 @@ public sealed class EveryWeaponWinsTests
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
     }
+
+    /// <summary>The levels where walking robots, a boss or a spider swarm meet every weapon, each weapon on each.</summary>
+    public static TheoryData<string, WeaponId> HardLevels()
+    {
+        var data = new TheoryData<string, WeaponId>();
+        foreach (var scene in new[] { "Level_04", "Level_07", "Level_08" })
+            foreach (var weapon in Enum.GetValues<WeaponId>())
+                data.Add(scene, weapon);
+        return data;
+    }
+
+    /// <summary>
+    /// The robot yard, the robot boss and the spider nest are won with every weapon: a lost try starts
+    /// the level again, as it does for the player, and the bot has three tries. The boss stage ends in
+    /// the boss's death, whichever way the weapon brings it down.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HardLevels))]
+    public void TheBotWinsTheRobotYardTheBossAndTheNestWithEachWeapon(string aScene, WeaponId aWeapon)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var level = LevelWorldFlowTests.StartAt(host, aScene, aWeapon);
+        var bossDied = false;
+        void OnDeath(SceneObject? o)
+        {
+            if (o?.GetComponent<Quendrix.Game.World.Bosses.RobotBoss>() != null || o?.GetComponent<Quendrix.Game.World.Spiders.SpiderBoss>() != null) bossDied = true;
+        }
+        EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
+        try
+        {
+            var tries = 1;
+            var won = LevelWorldFlowTests.PlayOut(host, level, 170f, out var took);
+            while (won != true && tries < 3 && LevelsManager.GetI?.nameScenesLevel == aScene)
+            {
+                tries++;
+                for (var i = 0; i < 400 && (LevelsManager.GetI!.curLevel == level || LevelsManager.GetI.curLevel is not { IsActivated: true }); i++) host.StepSeconds(0.05f);
+                if (LevelsManager.GetI!.curLevel is not { IsActivated: true } next) break;
+                level = next;
+                // The weapon bar before the new try may have put another card in hand.
+                if (GunsController.IndGun != (int)aWeapon)
+                {
+                    GunsController.GetI!.ActivateGunByInd((int)aWeapon);
+                    GunsController.GetI.UnLockConlrollActiveGun();
+                    InputManager.Current!.SetAI_Gameplay();
+                }
+                won = LevelWorldFlowTests.PlayOut(host, level, 170f, out var more);
+                took += more;
+            }
+            _out.WriteLine($"{aScene} with {aWeapon}: {(won == true ? "won" : "not won")} in {tries} tries, {took:0.0} s");
+            Assert.True(won == true, $"{aScene} with {aWeapon} was not won in {tries} tries (stage {level.platformsManager?.curPlatform?.Name})");
+            Assert.Equal((int)aWeapon, GunsController.IndGun);
+            if (aScene != "Level_04") Assert.True(bossDied, "the level was won without the boss's death");
+        }
+        finally
+        {
+            EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, OnDeath);
+        }
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>
+    /// Level 7's gantry stands on its two fuel tanks: with one gone it only tilts, with both gone it
+    /// drops, and its edge breaks the robot boss standing under it.
+    /// </summary>
+    [Fact]
+    public void TheBossGantryDropsWhenBothTanksAreGoneAndBreaksTheBossUnderIt()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        LevelWorldFlowTests.StartAt(host, "Level_07", WeaponId.Laser);
+        InputManager.CurrentController?.SetActive(false);
+        var bridge = Objects.FindObjectOfType<Quendrix.Game.World.Bosses.BossBridge>()!;
+        var boss = Objects.FindObjectOfType<Quendrix.Game.World.Bosses.RobotBoss>()!;
+        var body = bridge.GetComponent<Quendrix.Platform.Physics.Rigidbody>()!;
+        var tanks = bridge.bridgePillarRig.ToList();
+        Assert.Equal(2, tanks.Count);
+        Assert.True(body.IsKinematic);
+        var bossDied = false;
+        boss.AddListener(ObjectAim.EVENT_AIM_DIE, _ => bossDied = true);
+        // The boss has walked in and stands at its hook spot under the gantry.
+        boss.Transform.Position = new System.Numerics.Vector3(0f, 0f, bridge.Transform.Position.Z);
+        boss.movingRobot!.body!.IsKinematic = true;
+        host.StepFrames(5);
+        var height = bridge.Transform.Position.Y;
+
+        Objects.Destroy(tanks[0].SceneObject);
+        host.StepSeconds(1.5f);
+        Assert.True(body.IsKinematic);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, bridge.Transform.Rotation);
+        Assert.False(bossDied);
+
+        Objects.Destroy(tanks[1].SceneObject);
+        host.StepSeconds(2f);
+        Assert.False(body.IsKinematic);
+        Assert.True(bridge.Transform.Position.Y < height - 1f, $"the gantry stayed at {bridge.Transform.Position.Y}");
+        Assert.True(bossDied, "the gantry fell without breaking the boss");
+        Assert.Empty(log.Errors);
+    }
 }

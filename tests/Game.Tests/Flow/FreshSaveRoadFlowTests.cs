@@ -13,8 +13,8 @@ namespace Quendrix.Game.Tests.Flow;
 /// </summary>
 public sealed class FreshSaveRoadFlowTests
 {
-    /// <summary>The first main level a fresh save cannot yet win with flames (its robot boss outlasts the flames).</summary>
-    private const int FirstUnwon = 7;
+    /// <summary>The first main level a fresh save cannot yet win with flames (its hostage stage).</summary>
+    private const int FirstUnwon = 9;
 
     private readonly ITestOutputHelper _out;
 
@@ -26,7 +26,7 @@ public sealed class FreshSaveRoadFlowTests
     }
 
     [Fact]
-    public void AFreshSaveWinsTheMainLevelsInARowWithTheFlameThrowerUpToTheRobotBoss()
+    public void AFreshSaveWinsTheMainLevelsInARowWithTheFlameThrowerUpToTheHostageStage()
     {
         using var soak = new LevelSoak(Path.Combine(Path.GetTempPath(), "quendrix-road-" + Guid.NewGuid().ToString("N")));
         Assert.Equal((int)WeaponId.Fire, GunsController.IndGun);

@@ -40,8 +40,6 @@ public sealed class LevelPlaythroughTests : IDisposable
     /// </summary>
     private static readonly Dictionary<(string, WeaponId), string> NotYetWon = new()
     {
-        [("Level_04", WeaponId.Plasma)] = "the balls push the gate robots back faster than they walk, and nothing by them explodes",
-        [("Level_07", WeaponId.Fire)] = "the robot boss outlasts the flames",
         [("Level_09", WeaponId.Fire)] = "the hostage's guards reach the player",
         [("Level_10", WeaponId.Pierce)] = "arrows break the spike group's spikes slowly: won near the end of the time or not at all",
         [("Level_11", WeaponId.Fire)] = "the bunny by the chest kills by touch",
