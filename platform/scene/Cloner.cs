@@ -16,17 +16,18 @@ internal static class Cloner
 
     public static SceneObject CloneHierarchy(SceneObject source, Dictionary<object, object> map)
     {
-        var copy = CreateShells(source, map);
-        foreach (var (from, to) in map.ToArray())
-            if (from is Component src && to is Component dst && src is not Transform)
+        // The pairs in the order the map got them; walking a list makes no copy of the whole map per pass.
+        var pairs = new List<(Component From, Component To)>();
+        var copy = CreateShells(source, map, pairs);
+        foreach (var (src, dst) in pairs)
+            if (src is not Transform)
                 CopyFields(src, dst, map);
-        foreach (var (from, to) in map.ToArray())
-            if (from is Component src && to is Component dst)
-                Component.SafeCall(() => dst.OnCloned(src), dst, "OnCloned");
+        foreach (var (src, dst) in pairs)
+            Component.SafeCall(dst, src, static (d, s) => d.OnCloned(s), "OnCloned");
         return copy;
     }
 
-    private static SceneObject CreateShells(SceneObject src, Dictionary<object, object> map)
+    private static SceneObject CreateShells(SceneObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var o = SceneObject.CreateDetached(src.Name);
         o.Tag = src.Tag;
@@ -35,6 +36,7 @@ internal static class Cloner
         o.Transform.CopyLocalPose(src.Transform);
         map[src] = o;
         map[src.Transform] = o.Transform;
+        pairs.Add((src.Transform, o.Transform));
         foreach (var c in src.ComponentList)
         {
             // Components already marked for destruction this frame stay behind.
@@ -42,11 +44,12 @@ internal static class Cloner
             var nc = (Component)Activator.CreateInstance(c.GetType(), true)!;
             o.AddComponentInstance(nc, wake: false);
             map[c] = nc;
+            pairs.Add((c, nc));
         }
         foreach (var child in src.Transform.ChildList)
         {
             if (child.SceneObject.IsDestroyed || child.SceneObject.DestroyPending) continue;
-            var cc = CreateShells(child.SceneObject, map);
+            var cc = CreateShells(child.SceneObject, map, pairs);
             o.Transform.AttachChildRaw(cc.Transform);
         }
         return o;
@@ -122,7 +125,11 @@ internal static class Cloner
         return v;
     }
 
-    private static bool ContainsRefs(Type t) =>
+    private static readonly ConcurrentDictionary<Type, bool> RefsInside = new();
+
+    /// <summary>Whether a value type holds references (then its arrays are copied item by item). Asked for every
+    /// array cloned, so answered once per type.</summary>
+    private static bool ContainsRefs(Type t) => RefsInside.GetOrAdd(t, static t =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Any(f => !f.FieldType.IsValueType || (f.FieldType != t && ContainsRefs(f.FieldType)));
+            .Any(f => !f.FieldType.IsValueType || (f.FieldType != t && ContainsRefs(f.FieldType))));
 }

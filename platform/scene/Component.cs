@@ -60,4 +60,20 @@ public abstract class Component
         try { a(); }
         catch (Exception e) { Log.Error($"{what} of {c} failed: {e}", c); }
     }
+
+    /// <summary>Calls <paramref name="a"/> on <paramref name="c"/>, logging what it throws. Meant for static
+    /// lambdas: those are made once, where binding a method of each component makes a delegate per call, and a cut
+    /// into many pieces wakes, enables and starts thousands of components in one frame.</summary>
+    internal static void SafeCall<T>(T c, Action<T> a, string what) where T : Component
+    {
+        try { a(c); }
+        catch (Exception e) { Log.Error($"{what} of {c} failed: {e}", c); }
+    }
+
+    /// <summary>As <see cref="SafeCall{T}(T, Action{T}, string)"/>, with one more argument.</summary>
+    internal static void SafeCall<T, TArg>(T c, TArg arg, Action<T, TArg> a, string what) where T : Component
+    {
+        try { a(c, arg); }
+        catch (Exception e) { Log.Error($"{what} of {c} failed: {e}", c); }
+    }
 }

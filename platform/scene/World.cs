@@ -169,7 +169,7 @@ public sealed class World
         if (want && !b.Awoken)
         {
             b.Awoken = true;
-            Component.SafeCall(b.Awake, b, "Awake");
+            Component.SafeCall(b, static x => x.Awake(), "Awake");
             if (b.IsDestroyed || !o.ActiveInHierarchy) return;
         }
         var live = want && b.Enabled;
@@ -178,13 +178,13 @@ public sealed class World
             b.Live = true;
             if (b.Started) w.Register(b);
             else if (!b.StartQueued) { b.StartQueued = true; w._pendingStart.Add(b); }
-            Component.SafeCall(b.OnEnable, b, "OnEnable");
+            Component.SafeCall(b, static x => x.OnEnable(), "OnEnable");
         }
         else if (!live && b.Live)
         {
             b.Live = false;
             w.Unregister(b);
-            Component.SafeCall(b.OnDisable, b, "OnDisable");
+            Component.SafeCall(b, static x => x.OnDisable(), "OnDisable");
         }
     }
 
@@ -245,7 +245,7 @@ public sealed class World
             b.StartQueued = false;
             if (b.Started || !b.Live || b.IsDestroyed) continue;
             b.Started = true;
-            Component.SafeCall(b.Start, b, "Start");
+            Component.SafeCall(b, static x => x.Start(), "Start");
             if (b.Live && !b.IsDestroyed) Register(b);
         }
         _pendingStart.Clear();
@@ -326,7 +326,7 @@ public sealed class World
             foreach (var c in x.ComponentList.ToArray())
             {
                 if (c.IsDestroyed) continue;
-                if (c is Behaviour b && b.Awoken) Component.SafeCall(b.OnDestroy, b, "OnDestroy");
+                if (c is Behaviour b && b.Awoken) Component.SafeCall(b, static x => x.OnDestroy(), "OnDestroy");
             }
         }
         foreach (var x in all)
@@ -336,7 +336,7 @@ public sealed class World
             {
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
-                Component.SafeCall(c.OnRemoved, c, "OnRemoved");
+                Component.SafeCall(c, static x => x.OnRemoved(), "OnRemoved");
             }
         }
         var t = o.Transform;
@@ -361,14 +361,14 @@ public sealed class World
             {
                 b.Live = false;
                 Unregister(b);
-                Component.SafeCall(b.OnDisable, b, "OnDisable");
+                Component.SafeCall(b, static x => x.OnDisable(), "OnDisable");
             }
             b.StopAllRoutines();
-            if (b.Awoken) Component.SafeCall(b.OnDestroy, b, "OnDestroy");
+            if (b.Awoken) Component.SafeCall(b, static x => x.OnDestroy(), "OnDestroy");
         }
         c.IsDestroyed = true;
         o.RemoveComponentInstance(c);
-        Component.SafeCall(c.OnRemoved, c, "OnRemoved");
+        Component.SafeCall(c, static x => x.OnRemoved(), "OnRemoved");
     }
 
     // ---- finding ----
@@ -403,7 +403,7 @@ public sealed class World
     {
         foreach (var o in AllObjects(false).ToArray())
             foreach (var c in o.ComponentList.ToArray())
-                if (c is Behaviour { Live: true } b) Component.SafeCall(() => call(b), b, what);
+                if (c is Behaviour { Live: true } b) Component.SafeCall(b, call, what);
     }
 
     /// <summary>Destroys everything and stops all modules (the host's shutdown).</summary>
