@@ -13,9 +13,6 @@ namespace Quendrix.Game.Tests.Flow;
 /// </summary>
 public sealed class FreshSaveRoadFlowTests
 {
-    /// <summary>The first main level a fresh save cannot yet win with flames (its hostage stage).</summary>
-    private const int FirstUnwon = 9;
-
     private readonly ITestOutputHelper _out;
 
     public FreshSaveRoadFlowTests(ITestOutputHelper aOut)
@@ -26,12 +23,12 @@ public sealed class FreshSaveRoadFlowTests
     }
 
     [Fact]
-    public void AFreshSaveWinsTheMainLevelsInARowWithTheFlameThrowerUpToTheHostageStage()
+    public void AFreshSaveWinsEveryMainLevelInARowWithTheFlameThrower()
     {
         using var soak = new LevelSoak(Path.Combine(Path.GetTempPath(), "quendrix-road-" + Guid.NewGuid().ToString("N")));
         Assert.Equal((int)WeaponId.Fire, GunsController.IndGun);
         var main = LevelRun.MainLevels.listOfLevels;
-        var expected = main.Take(FirstUnwon - 1).ToArray();
+        var expected = main;
 
         // A level lost starts again: the road may stumble, but it must go on within a few tries.
         while (soak.Road.Count(s => main.Contains(s.Scene)) < expected.Length)

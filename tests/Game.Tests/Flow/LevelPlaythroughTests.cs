@@ -34,18 +34,6 @@ public sealed class LevelPlaythroughTests : IDisposable
     /// <summary>Starts the loop on <paramref name="aScene"/>, a main level by its number or a bonus level as the one due.</summary>
     internal static Level StartScene(HeadlessHost aHost, string aScene, WeaponId aWeapon) => LevelRun.StartAt(aHost, aScene, aWeapon);
 
-    /// <summary>
-    /// Level and weapon pairs the bot does not win yet; each names what stops it. They leave this
-    /// table as the levels are mended (the bench plays them all the same).
-    /// </summary>
-    private static readonly Dictionary<(string, WeaponId), string> NotYetWon = new()
-    {
-        [("Level_09", WeaponId.Fire)] = "the hostage's guards reach the player",
-        [("Level_10", WeaponId.Pierce)] = "arrows break the spike group's spikes slowly: won near the end of the time or not at all",
-        [("Level_11", WeaponId.Fire)] = "the bunny by the chest kills by touch",
-        [("Level_19", WeaponId.Fire)] = "after a run of other levels the spiders of the third stage may reach the player, and the restart then stood still at the first stage",
-    };
-
     public static TheoryData<string, WeaponId> Levels()
     {
         var data = new TheoryData<string, WeaponId>();
@@ -56,8 +44,7 @@ public sealed class LevelPlaythroughTests : IDisposable
         {
             var number = i < main.Length ? i + 1 : main.Length;
             var held = others.Where(w => LevelRun.FirstLevelHolding(w) <= number).ToArray();
-            foreach (var weapon in new[] { WeaponId.Fire, held[i % held.Length] })
-                if (!NotYetWon.ContainsKey((scenes[i], weapon))) data.Add(scenes[i], weapon);
+            foreach (var weapon in new[] { WeaponId.Fire, held[i % held.Length] }) data.Add(scenes[i], weapon);
         }
         return data;
     }
