@@ -36,6 +36,43 @@ public class LifecycleTests
         Assert.Equal(new[] { "r.OnEnable" }, Take());
     }
 
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void Awake() => throw new InvalidOperationException("boom");
+        protected internal override void OnEnable() => throw new InvalidOperationException("boom");
+        protected internal override void Start() => throw new InvalidOperationException("boom");
+        protected internal override void OnDisable() => throw new InvalidOperationException("boom");
+        protected internal override void OnDestroy() => throw new InvalidOperationException("boom");
+        protected internal override void OnCloned(Component source) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void AThrowingCallbackIsLoggedByNameAndTheOthersStillRun()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Journal.Clear();
+        var logged = new List<string>();
+        void Catch(Quendrix.Platform.Diagnostics.LogEntry e) => logged.Add(e.Message);
+        Quendrix.Platform.Diagnostics.Log.Written += Catch;
+        try
+        {
+            var o = new SceneObject("a");
+            o.AddComponent<Thrower>();
+            o.AddComponent<Recorder>();
+            host.Step();
+            var copy = Objects.Instantiate(o);
+            host.Step();
+            o.SetActive(false);
+            Objects.Destroy(copy);
+            host.Step();
+            Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Awake", "r.OnEnable", "r.Start", "r.OnDisable", "r.OnDisable", "r.OnDestroy" },
+                Take().Where(x => !x.Contains("Update")));
+            foreach (var callback in new[] { "Awake", "OnEnable", "Start", "OnCloned", "OnDisable", "OnDestroy" })
+                Assert.Contains(logged, m => m.StartsWith(callback + " of ") && m.Contains("(Thrower) failed") && m.Contains("boom"));
+        }
+        finally { Quendrix.Platform.Diagnostics.Log.Written -= Catch; }
+    }
+
     [Fact]
     public void InactiveObjectWakesOnFirstActivation_DisabledBehaviourWakesButIsNotEnabled()
     {
