@@ -4,6 +4,7 @@ using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Core;
+using Quendrix.Game.Tests.Combat.Slicer;
 using Quendrix.Game.Tests.Combat.Weapondata;
 using Quendrix.Game.Tests.Framework;
 using Quendrix.Game.World.Levels;
@@ -122,16 +123,7 @@ public sealed class LevelLoopFlowTests
         Assert.True(centre.Z > 0f, "the target is behind the camera");
         var from = new Vector2(centre.X, centre.Y + 120f);
         var to = new Vector2(centre.X + 10f, centre.Y - 120f);
-        host.Pointer.Press(from);
-        host.Step();
-        for (var i = 1; i <= 20; i++)
-        {
-            host.Pointer.Move(Vector2.Lerp(from, to, i / 20f));
-            host.Step();
-        }
-        host.StepFrames(3);
-        host.Pointer.Release();
-        host.StepFrames(3);
+        SliceRig.Drag(host, from, to, aAfterFrames: 3);
 
         Assert.True(target.isDied, "the drag did not kill the target");
         Assert.False(target.IsAlive, "the cut target is still there");

@@ -6,6 +6,7 @@ using Quendrix.Game.Combat.Slicer;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Combat.Weapons;
+using Quendrix.Game.Tests.Combat.Slicer;
 using Quendrix.Game.Tests.Combat.Weapondata;
 using Quendrix.Game.Tests.Framework;
 using Quendrix.Platform.Content;
@@ -140,16 +141,7 @@ public sealed class MainSceneCombatTests
         var centre = camera.WorldToScreenPoint(box.Transform.Position);
         var from = new Vector2(centre.X - 250f, centre.Y + 40f);
         var to = new Vector2(centre.X + 250f, centre.Y - 40f);
-        host.Pointer.Press(from);
-        host.Step();
-        for (var i = 1; i <= 20; i++)
-        {
-            host.Pointer.Move(Vector2.Lerp(from, to, i / 20f));
-            host.Step();
-        }
-        host.StepFrames(3);
-        host.Pointer.Release();
-        host.StepFrames(3);
+        SliceRig.Drag(host, from, to, aAfterFrames: 3);
 
         Assert.False(box.IsAlive, "the box was not cut");
         var pieces = Objects.FindObjectsOfType<ShatterTool>().Where(t => t.SceneObject.Name.StartsWith("Crate")).ToArray();

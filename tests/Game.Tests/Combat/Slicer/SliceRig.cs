@@ -67,18 +67,24 @@ internal sealed class SliceRig : IDisposable
     }
 
     /// <summary>Presses at <paramref name="aFrom"/>, moves to <paramref name="aTo"/> in even steps a frame each, holds a few frames and releases.</summary>
-    public void Drag(Vector2 aFrom, Vector2 aTo, int aFrames = 20, int aHoldFrames = 3)
+    public void Drag(Vector2 aFrom, Vector2 aTo, int aFrames = 20, int aHoldFrames = 3) => Drag(Host, aFrom, aTo, aFrames, aHoldFrames);
+
+    /// <summary>
+    /// A finger's drag on <paramref name="aHost"/>: pressed at <paramref name="aFrom"/>, moved to
+    /// <paramref name="aTo"/> in even steps a frame each, held a few frames, released, and a few frames after.
+    /// </summary>
+    public static void Drag(HeadlessHost aHost, Vector2 aFrom, Vector2 aTo, int aFrames = 20, int aHoldFrames = 3, int aAfterFrames = 2)
     {
-        Host.Pointer.Press(aFrom);
-        Host.Step();
+        aHost.Pointer.Press(aFrom);
+        aHost.Step();
         for (var i = 1; i <= aFrames; i++)
         {
-            Host.Pointer.Move(Vector2.Lerp(aFrom, aTo, i / (float)aFrames));
-            Host.Step();
+            aHost.Pointer.Move(Vector2.Lerp(aFrom, aTo, i / (float)aFrames));
+            aHost.Step();
         }
-        Host.StepFrames(aHoldFrames);
-        Host.Pointer.Release();
-        Host.StepFrames(2);
+        aHost.StepFrames(aHoldFrames);
+        aHost.Pointer.Release();
+        aHost.StepFrames(aAfterFrames);
     }
 
     /// <summary>The camera ray through a screen point lies in the plane.</summary>
