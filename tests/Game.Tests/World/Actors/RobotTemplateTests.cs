@@ -15,17 +15,17 @@ namespace Quendrix.Game.Tests.World.Actors;
 public sealed class RobotTemplateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly List<SceneObject?> _deaths = new();
+    private readonly GlobalEvents _events = new(ObjectAim.EVENT_AIM_DIE);
+    private List<SceneObject?> _deaths => _events[ObjectAim.EVENT_AIM_DIE];
 
     public RobotTemplateTests()
     {
         Physics.Gravity = Vector3.Zero;
-        EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, _deaths.Add);
     }
 
     public void Dispose()
     {
-        EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, _deaths.Add);
+        _events.Dispose();
         Physics.Gravity = new Vector3(0, -9.81f, 0);
         _host.Dispose();
     }

@@ -17,20 +17,18 @@ using Player = Quendrix.Game.Combat.Player.Player;
 public sealed class RobotTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly List<SceneObject?> _aimDeaths = new();
-    private readonly List<SceneObject?> _playerDeaths = new();
+    private readonly GlobalEvents _events = new(ObjectAim.EVENT_AIM_DIE, Player.PLAYER_DIED);
+    private List<SceneObject?> _aimDeaths => _events[ObjectAim.EVENT_AIM_DIE];
+    private List<SceneObject?> _playerDeaths => _events[Player.PLAYER_DIED];
 
     public RobotTests()
     {
         Physics.Gravity = Vector3.Zero;
-        EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, _aimDeaths.Add);
-        EventDispatcher.AddGlobalListener(Player.PLAYER_DIED, _playerDeaths.Add);
     }
 
     public void Dispose()
     {
-        EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, _aimDeaths.Add);
-        EventDispatcher.RemoveGlobalListener(Player.PLAYER_DIED, _playerDeaths.Add);
+        _events.Dispose();
         Physics.Gravity = new Vector3(0, -9.81f, 0);
         _host.Dispose();
     }

@@ -16,13 +16,12 @@ namespace Quendrix.Game.Tests.World.Rockets;
 public sealed class RocketRobotTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly List<SceneObject?> _deaths = new();
-    private readonly List<SceneObject?> _blasts = new();
+    private readonly GlobalEvents _events = new(ObjectAim.EVENT_AIM_DIE, SheelRocketRobot.BLASTED);
+    private List<SceneObject?> _deaths => _events[ObjectAim.EVENT_AIM_DIE];
+    private List<SceneObject?> _blasts => _events[SheelRocketRobot.BLASTED];
 
     public RocketRobotTests()
     {
-        EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, _deaths.Add);
-        EventDispatcher.AddGlobalListener(SheelRocketRobot.BLASTED, _blasts.Add);
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 2, -12);
@@ -30,8 +29,7 @@ public sealed class RocketRobotTests : IDisposable
 
     public void Dispose()
     {
-        EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, _deaths.Add);
-        EventDispatcher.RemoveGlobalListener(SheelRocketRobot.BLASTED, _blasts.Add);
+        _events.Dispose();
         _host.Dispose();
     }
 

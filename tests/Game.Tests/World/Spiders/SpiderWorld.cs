@@ -20,8 +20,9 @@ using Player = Quendrix.Game.Combat.Player.Player;
 internal sealed class SpiderWorld : IDisposable
 {
     public readonly HeadlessHost Host = new();
-    public readonly List<SceneObject?> Deaths = new();
-    public readonly List<SceneObject?> PlayerDeaths = new();
+    private readonly GlobalEvents _events = new(ObjectAim.EVENT_AIM_DIE, Player.PLAYER_DIED);
+    public List<SceneObject?> Deaths => _events[ObjectAim.EVENT_AIM_DIE];
+    public List<SceneObject?> PlayerDeaths => _events[Player.PLAYER_DIED];
     public RigScene Rig = null!;
     public Camera Camera = null!;
 
@@ -31,8 +32,6 @@ internal sealed class SpiderWorld : IDisposable
         // Blinks, spawn points and shatters draw at random: a fixed seed plays the same every run.
         var seeded = new Random(4140);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
-        EventDispatcher.AddGlobalListener(ObjectAim.EVENT_AIM_DIE, Deaths.Add);
-        EventDispatcher.AddGlobalListener(Player.PLAYER_DIED, PlayerDeaths.Add);
         var ground = new SceneObject("Ground") { Tag = "Ground" };
         ground.Transform.Position = new Vector3(0, -0.25f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(60, 0.5f, 60);
@@ -44,8 +43,7 @@ internal sealed class SpiderWorld : IDisposable
 
     public void Dispose()
     {
-        EventDispatcher.RemoveGlobalListener(ObjectAim.EVENT_AIM_DIE, Deaths.Add);
-        EventDispatcher.RemoveGlobalListener(Player.PLAYER_DIED, PlayerDeaths.Add);
+        _events.Dispose();
         Host.Dispose();
     }
 
