@@ -1,4 +1,3 @@
-using Quendrix.Game.Combat.Guns;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Combat.Weapons;
@@ -7,14 +6,8 @@ namespace Quendrix.Game.Combat.Weapons;
 /// The ball gun: a ball at the touch, then another every <see cref="fireDelayFrames"/> fixed steps while
 /// the finger stays down, aimed at the last point the finger hit during this press.
 /// </summary>
-public class FireBFG9000System : BaseFireSistem
+public class FireBFG9000System : BallFireSystem
 {
-    public float speed = 500f;
-    public float scale = 1f;
-    public int fireDelayFrames = 10;
-    public float distanceCheckHit = 100f;
-
-    private Gun? _gun;
     private bool _isMouseDown;
     private int _delayFire;
 
@@ -23,8 +16,6 @@ public class FireBFG9000System : BaseFireSistem
     public override void Activate(int aIndex)
     {
         base.Activate(aIndex);
-        _isCharged = true;
-        _gun = Guns.Length > 0 ? Guns[0] : null;
         _isMouseDown = false;
         _hit = default;
     }
@@ -40,7 +31,7 @@ public class FireBFG9000System : BaseFireSistem
     public override void Fire()
     {
         base.Fire();
-        BallLauncher.Launch(GetSheelWithUpgrade(), _gun, _hit.Point, scale, speed);
+        LaunchBall();
         _isCharged = false;
         _delayFire = fireDelayFrames;
     }
@@ -78,6 +69,4 @@ public class FireBFG9000System : BaseFireSistem
         base.Deactivate();
         _isMouseDown = false;
     }
-
-    public void chargeNextSheel() => _isCharged = true;
 }
