@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quendrix.Game.Core;
 using Quendrix.Platform.Scene;
 using Quendrix.Game.Services.Haptics;
@@ -70,6 +71,15 @@ public class ObjectAim : EventDispatcher
     /// <summary>The first fixed step has stored <see cref="minYToDestroy"/>.</summary>
     public bool hasMinYToDestroyCalculate;
 
+    /// <summary>
+    /// How far a live target may be thrown from where it was at its first fixed step before it counts as
+    /// out of the world: a drone or a robot blown hundreds of units off the level could never come back
+    /// within a stage's time, and its stage would wait for it for ever.
+    /// </summary>
+    public const float MaxDistanceFromStart = 150f;
+
+    private Vector3 _startPosition;
+
     protected override void Awake()
     {
         if (tutoreal.IsAlive()) tutoreal!.SetActive(false);
@@ -127,13 +137,17 @@ public class ObjectAim : EventDispatcher
     /// <summary>A live target that falls below <see cref="minYToDestroy"/> dies and is removed.</summary>
     protected override void FixedUpdate()
     {
-        var y = Transform.Position.Y;
+        var position = Transform.Position;
+        var y = position.Y;
         if (!hasMinYToDestroyCalculate)
         {
             minYToDestroy = y + deltaYToRemove;
+            _startPosition = position;
             hasMinYToDestroyCalculate = true;
         }
-        if (y < minYToDestroy && !isDied)
+        var outOfWorld = y < minYToDestroy
+                         || Vector3.DistanceSquared(position, _startPosition) > MaxDistanceFromStart * MaxDistanceFromStart;
+        if (outOfWorld && !isDied)
         {
             OnDie();
             Objects.Destroy(SceneObject);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Core;
 using Quendrix.Game.Framework.Engine;
 using Quendrix.Game.Framework.Inject;
@@ -32,6 +33,7 @@ public class DailyBonusesController : ISystem, IController
     public const float CreditDelay = 0.25f;
     public const float ShineDelay = 1f;
     public const float DoubleCoinsDelay = 1.7f;
+    public const float AutotestCloseDelay = 3f;
 
     [Inject] public Game? Game { get; set; }
 
@@ -43,6 +45,8 @@ public class DailyBonusesController : ISystem, IController
     private bool _adClaimPending;
     private KeysBar? _keysBar;
     private bool _waitsForWrapper;
+    private int _showings;
+    private bool _shown;
     // The ad wrapper reports once that it has started; asking it before then would only warn.
     private bool _wrapperStarted;
 
@@ -141,13 +145,26 @@ public class DailyBonusesController : ISystem, IController
         List?.Unlock(u, true, today > ClassSharePrefs.DateLastDailyBonusShow);
         ClassSharePrefs.DateLastDailyBonusShow = today;
         _view?.Show();
+        _shown = true;
         HideBanner();
         DailyBonusesDB.Save(model);
         ClassSharePrefs.SaveAll();
+
+        // The bots look at the calendar a moment and close it as a player does, or the level behind
+        // it would never start; a later showing is not theirs to close.
+        if (InputManager.Current is { IsAutotestMode: true } input)
+        {
+            var showing = ++_showings;
+            ClassDelay.DelaySecondCallBack(input, AutotestCloseDelay, () =>
+            {
+                if (showing == _showings && _shown) CloseHandler();
+            }, true);
+        }
     }
 
     public virtual void Hide()
     {
+        _shown = false;
         _view?.Hide();
         if (_waitsForWrapper)
         {

@@ -1,3 +1,4 @@
+using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Core;
 using Quendrix.Game.Meta.DailyBonus;
 using Quendrix.Game.Services.Ads;
@@ -21,6 +22,22 @@ public sealed class DailyBonusTests
     }
 
     private static DailyBonusItem Row(DailyBonusesController aCalendar, int aIndex) => aCalendar.View!.list!.Items[aIndex];
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBotsCloseTheCalendarAfterALookAndAPlayerKeepsItOpen(bool aBotPlays)
+    {
+        using var scene = new MetaScene();
+        scene.Host.StepFrames(2);
+        if (aBotPlays) InputManager.Current!.SetAI_Gameplay();
+        var calendar = scene.Controller<DailyBonusesController>();
+        var closed = 0;
+        calendar.OnClose(() => closed++).Show();
+        scene.Host.StepSeconds(DailyBonusesController.AutotestCloseDelay + 0.5f);
+        Assert.Equal(aBotPlays ? 1 : 0, closed);
+        Assert.Equal(!aBotPlays, calendar.View!.SceneObject.ActiveSelf);
+    }
 
     [Fact]
     public void TodaysRewardsPayOnceAndTheDaysToComeCannotBeClaimed()

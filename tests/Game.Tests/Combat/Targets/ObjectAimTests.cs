@@ -162,6 +162,22 @@ public sealed class ObjectAimTests : IDisposable
         Assert.Single(_globalDeaths);
     }
 
+    [Theory]
+    [InlineData(140f, false)]
+    [InlineData(160f, true)]
+    public void ATargetThrownFarFromItsStartIsOutOfTheWorld(float aDistance, bool aDies)
+    {
+        var aim = Target<PlainAim>(new Vector3(0, 3, 0));
+        _host.StepFrames(2);
+
+        // Far up and away, as a blast throws a flying target: no fall, but beyond reach.
+        aim.Transform.Position = new Vector3(0, 3, 0) + Vector3.Normalize(new Vector3(1, 1, -1)) * aDistance;
+        _host.StepFrames(3);
+
+        Assert.Equal(aDies, aim.isDied);
+        Assert.Equal(aDies, aim.SceneObject.IsDestroyed);
+    }
+
     [Fact]
     public void ADeadTargetFallingOutOfTheWorldStays()
     {
