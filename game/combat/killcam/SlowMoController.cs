@@ -146,7 +146,7 @@ public class SlowMoController : EventDispatcher
         {
             if (!collider.IsAlive()) continue;
             if (collider.GetComponent<ILevelBox>() != null) hasBox = true;
-            if (collider.GetComponent<IFallingRobotPiece>() != null) robotParts++;
+            if (collider.GetComponent<IFallingRobotFragment>() != null) robotParts++;
         }
         if (hasBox) return robotParts >= 1;
         if (robotParts < 2) return false;

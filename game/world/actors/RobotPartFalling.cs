@@ -7,7 +7,7 @@ using Quendrix.Platform.Scene;
 namespace Quendrix.Game.World.Actors;
 
 /// <summary>A part that has left its robot: a free body that can still be cut and vanishes in time.</summary>
-public class RobotPartFalling : slicedPart, IFallingRobotPiece
+public class RobotPartFalling : slicedPart, IFallingRobotFragment
 {
     public ShatterTool? shatter;
 
