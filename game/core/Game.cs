@@ -46,6 +46,9 @@ public class Game : WomAbstractBootstrapper
     /// <summary>The transform of the scene object "UI Root", under which every screen view is placed.</summary>
     public Transform? UIRoot { get; private set; }
 
+    /// <summary>The name of the main scene's canvas root, under which every view is placed.</summary>
+    public const string UIRootName = "UI Root";
+
     /// <summary>The localisation component of this object.</summary>
     public TextLoader TextLoader { get; private set; } = null!;
 
@@ -121,7 +124,7 @@ public class Game : WomAbstractBootstrapper
     {
         if (SettingsGame.GetI is { ClearAllOnStart: true }) ClassSharePrefs.ClearAll();
 
-        UIRoot = Objects.Find("UI Root")?.Transform;
+        UIRoot = Objects.Find(UIRootName)?.Transform;
         if (UIRoot == null)
         {
             // Every view is placed under the root: without it the game cannot start.

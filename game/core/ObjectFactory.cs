@@ -1,4 +1,5 @@
 using Quendrix.Game.Framework.Utils;
+using Quendrix.Game.Core.Ui;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Resources;
 
@@ -26,5 +27,19 @@ public static class ObjectFactory
         }
         if (aParent != null) made.Transform.SetParent(aParent, false);
         return made.GetComponent<T>();
+    }
+
+    /// <summary>
+    /// Makes a screen's view: under the UI root (found by name before the game has looked it up),
+    /// anchored to fill it less a 10-unit margin, and hidden until its controller shows it.
+    /// </summary>
+    public static T? CreateScreenView<T>(string aPath, Game? aGame) where T : UIElement
+    {
+        var root = aGame?.UIRoot ?? Objects.Find(Game.UIRootName)?.Transform;
+        var view = Create<T>(aPath, root);
+        if (view == null) return null;
+        if (root != null) view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
+        view.Active = false;
+        return view;
     }
 }

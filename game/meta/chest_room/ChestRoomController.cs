@@ -76,12 +76,9 @@ public class ChestRoomController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<ChestRoomView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<ChestRoomView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.EventChestOpen += ChestOpenHandler;
             _view.EventGiveKeysForAds += GiveKeysForAdsHandler;
             _view.EventNoThanks += NoThanksHandler;

@@ -60,12 +60,9 @@ public class DailyBonusesController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<DailyBonusesView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<DailyBonusesView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             if (_view.list != null)
             {
                 _view.list.EventFreeClaim += ClaimFreeHandler;

@@ -42,12 +42,9 @@ public class SpecialOfferController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<WeaponPresentView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<WeaponPresentView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.EventClaim += ClaimHandler;
             _view.EventCancel += CloseHandler;
         }

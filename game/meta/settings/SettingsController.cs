@@ -42,12 +42,9 @@ public class SettingsController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<SettingsView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<SettingsView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.EventClose += CloseHandler;
             _view.EventPrivacyPolicy += PrivacyPolicyHandler;
             _view.EventSounds += SoundsHandler;

@@ -51,12 +51,9 @@ public class SkinRoomController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<SkinRoomView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<SkinRoomView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.EventClickBack += ClickBackHandler;
             _view.EventSelectSkin += SelectSkinHandler;
             _view.EventSelectNextWeapon += SelectNextWeaponHandler;

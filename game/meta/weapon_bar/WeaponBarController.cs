@@ -74,12 +74,9 @@ public partial class WeaponBarController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<WeaponBarView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<WeaponBarView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
         }
         AddListeners();
         _engine = aEngine;

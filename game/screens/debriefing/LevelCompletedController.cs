@@ -83,12 +83,9 @@ public class LevelCompletedController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<LevelCompletedView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<LevelCompletedView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
         }
         var menu = aEngine?.Get<Menu>();
         _inGameController = menu?.GetController<InGameController>();

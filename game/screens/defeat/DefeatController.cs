@@ -36,12 +36,9 @@ public class DefeatController : LevelLostController, IController
     public override void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<DefeatView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<DefeatView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.EventSkip += SkipHandler;
             _view.EventRestart += RestartHandler;
         }

@@ -37,12 +37,9 @@ public class HostageDefeatController : LevelLostController, IController
     public override void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<HostageDefeatView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<HostageDefeatView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.EventRecurrent += ResurrectHandler;
             _view.EventRestart += RestartHandler;
         }

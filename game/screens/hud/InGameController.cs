@@ -36,7 +36,7 @@ public class InGameController : ISystem, IController
     public delegate void Callback();
 
     public const string ViewPath = "UI/Views/InGameView";
-    public const string RootName = "UI Root";
+    public const string RootName = Game.UIRootName;
     public const int LevelsInGroup = 5;
 
     /// <summary>The flying coins aim this far left of the coin counter's parent.</summary>
@@ -75,12 +75,9 @@ public class InGameController : ISystem, IController
     {
         A.Log("InGameController AddedToEngine");
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(RootName)?.Transform;
-        _view = ObjectFactory.Create<InGameView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<InGameView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.EventRestart += RestartHandler;
             _view.EventSettings += SettingsHandler;
             _view.EventIconBonus += IconBonusHandler;

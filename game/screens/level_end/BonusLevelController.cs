@@ -51,12 +51,9 @@ public class BonusLevelController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<BonusLevelView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<BonusLevelView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
         }
         _transitionController = aEngine?.Get<Menu>()?.GetController<TransitionController>();
         _engine = aEngine;

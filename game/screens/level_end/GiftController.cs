@@ -61,12 +61,9 @@ public class GiftController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<GiftView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<GiftView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.EventOpen += OpenHandler;
             _view.EventClose += CloseHandler;
         }

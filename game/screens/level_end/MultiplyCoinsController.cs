@@ -50,12 +50,9 @@ public class MultiplyCoinsController : ISystem, IController
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<MultiplyCoinsView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<MultiplyCoinsView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
         }
         var menu = aEngine?.Get<Menu>();
         _inGameController = menu?.GetController<InGameController>();

@@ -75,12 +75,9 @@ public abstract class PresentOffer : ISystem
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find(InGameController.RootName)?.Transform;
-        _view = ObjectFactory.Create<WeaponPresentView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<WeaponPresentView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.EventClaim += Claim;
             _view.EventCancel += Cancel;
         }

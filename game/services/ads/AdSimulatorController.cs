@@ -30,12 +30,9 @@ public class AdSimulatorController : ISystem, IController, IAdSimulatorScreen
     public virtual void AddedToEngine(WomEngine? aEngine)
     {
         WomInject.Inject(this);
-        var root = Game?.UIRoot ?? Objects.Find("UI Root")?.Transform;
-        _view = ObjectFactory.Create<AdSimulatorView>(ViewPath, root);
+        _view = ObjectFactory.CreateScreenView<AdSimulatorView>(ViewPath, Game);
         if (_view != null)
         {
-            if (root != null) _view.SetAnchor(root.SceneObject, -10, 10, 10, -10);
-            _view.Active = false;
             _view.CloseClicked += OnClose;
             _view.AdClicked += OnAd;
         }
