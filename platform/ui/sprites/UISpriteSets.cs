@@ -14,11 +14,12 @@ public static class UISpriteSets
     private static readonly object Gate = new();
     private static Dictionary<string, UISpriteSet>? _sets;
     private static string? _folder;
+    private static string? _loadedFolder;
     private static readonly HashSet<string> Warned = new();
 
     public static string Folder
     {
-        get => _folder ?? Path.Combine(AppContext.BaseDirectory, "content", "sprites");
+        get => _folder ?? Path.Combine(GameContent.Root, "sprites");
         set
         {
             lock (Gate)
@@ -72,12 +73,14 @@ public static class UISpriteSets
 
     private static void EnsureLoaded()
     {
-        if (_sets != null) return;
+        var folder = Folder;
+        if (_sets != null && folder == _loadedFolder) return;
+        _loadedFolder = folder;
         var sets = new Dictionary<string, UISpriteSet>(StringComparer.Ordinal);
         var copies = new List<(UISpriteSet Set, SpriteRecipe Recipe, string File)>();
-        if (Directory.Exists(Folder))
+        if (Directory.Exists(folder))
         {
-            foreach (var file in Directory.GetFiles(Folder, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
+            foreach (var file in Directory.GetFiles(folder, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
             {
                 try
                 {

@@ -17,11 +17,12 @@ public static class UIFonts
     private static readonly Dictionary<string, FontFile> Files = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Warned = new();
     private static string? _folder;
+    private static string? _indexedFolder;
 
-    /// <summary>The folder holding fonts.yaml and the font files (content/fonts next to the program by default).</summary>
+    /// <summary>The folder holding fonts.yaml and the font files (the content folder's fonts/ by default).</summary>
     public static string Folder
     {
-        get => _folder ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        get => _folder ?? Path.Combine(GameContent.Root, "fonts");
         set
         {
             lock (Gate)
@@ -73,8 +74,15 @@ public static class UIFonts
 
     private static void EnsureIndex()
     {
-        if (_chains != null) return;
-        var path = Path.Combine(Folder, "fonts.yaml");
+        // The content folder may be pointed elsewhere after the first label: what was read from the
+        // old one must not be mixed with the new one.
+        var folder = Folder;
+        if (_chains != null && folder == _indexedFolder) return;
+        _chains = null;
+        Loaded.Clear();
+        Files.Clear();
+        _indexedFolder = folder;
+        var path = Path.Combine(folder, "fonts.yaml");
         if (!File.Exists(path)) throw new FileNotFoundException($"The font list {path} is missing.");
         var list = ContentLoader.BindFile<FontList>(path);
         _default = list.Default;

@@ -51,6 +51,14 @@ public class ContentAuthoringTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "quendrix-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "resources", "UI"));
+        // Labels and sprites read the fonts and sprite recipes of the content folder in use.
+        GameContent.SetRoot(null);
+        foreach (var kind in new[] { "fonts", "sprites" })
+            foreach (var file in Directory.GetFiles(Path.Combine(GameContent.Root, kind)))
+            {
+                Directory.CreateDirectory(Path.Combine(folder, kind));
+                File.Copy(file, Path.Combine(folder, kind, Path.GetFileName(file)));
+            }
         File.WriteAllText(Path.Combine(folder, "resources", "UI", "TestView.yaml"), View);
         try
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendrix.Platform.Content;
+using Quendrix.Platform.Tests.Content;
 using Quendrix.Platform.Ui;
 
 namespace Quendrix.Platform.Tests.Ui;
@@ -32,6 +33,19 @@ public class SpriteTests
         Assert.Equal(0, Alpha(1, 1)); // the rounded corner is cut away
         var edge = Enumerable.Range(0, w).Select(x => Alpha(x, 10)).Where(a => a is > 0 and < 255).ToList();
         Assert.NotEmpty(edge); // anti-aliased, not a hard step
+    }
+
+    [Fact]
+    public void SpritesComeFromTheContentFolderInUse()
+    {
+        Assert.Null(UISpriteSets.Find(UISpriteSets.DefaultSet, "only_elsewhere"));
+        using (new TempContent().Write("sprites/extra.yaml", "sprites:\n  only_elsewhere:\n    size: 8\n    layers:\n      - {shape: rect, fill: \"#FFFFFF\"}\n"))
+        {
+            Assert.NotNull(UISpriteSets.Find(UISpriteSets.DefaultSet, "only_elsewhere"));
+            Assert.Null(UISpriteSets.Find(UISpriteSets.DefaultSet, "round")); // nothing kept from the other folder
+        }
+        Assert.Null(UISpriteSets.Find(UISpriteSets.DefaultSet, "only_elsewhere"));
+        Assert.NotNull(UISpriteSets.Find(UISpriteSets.DefaultSet, "round"));
     }
 
     [Theory]
