@@ -52,6 +52,17 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
+    /// <summary>
+    /// Makes the convex hull a mesh collider takes of <paramref name="mesh"/> now, so that a collider given the mesh
+    /// later finds it made: for meshes made ahead of the frame that shows them. Any thread may call it for a mesh that
+    /// no other thread uses yet.
+    /// </summary>
+    public static void PrepareHull(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.VertexCount > 0) HullOf(mesh);
+    }
+
     /// <summary>The mesh's convex hull, kept on the mesh until its geometry changes (clones and rebuilds share it).</summary>
     private static ConvexHull HullOf(Mesh mesh)
     {

@@ -79,6 +79,10 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
     [Serialized] protected ClassSound? _SoundTresk;
     [Serialized] protected FireSettingsCorrector? _FireSetCorrector;
 
+    // The crumble into ash, drawn when the fire starts and worked out while the object burns (not copied into the
+    // pieces of a cut: they have hulls of their own).
+    private PreparedShatter? _ash;
+
     [Serialized] private bool _isSetUp;
     [Serialized] private bool _isDarkening;
     [Serialized] private Color _smolderColor;
@@ -176,6 +180,19 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
             _fireController.Show();
         }
         _SoundFire?.play(0.5f, false, true, 0);
+        PrepareAsh();
+    }
+
+    /// <summary>
+    /// The crumble is known from the moment the fire starts: its planes are drawn now and its pieces made while the
+    /// object burns, so the frame it falls apart in only places them. Tried again when smouldering starts if the
+    /// cutter had no hull yet.
+    /// </summary>
+    private void PrepareAsh()
+    {
+        if (_ash != null) return;
+        if (GetComponent<ShatterTool>() is not { } tool || tool.Generation >= AshGenerationLimit) return;
+        _ash = tool.PrepareShatter(AshCutCount);
     }
 
     protected virtual void OnFireStartHide()
@@ -208,6 +225,7 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
     {
         if (currentMode != FireMode.Burning) return;
         currentMode = FireMode.Smoldering;
+        PrepareAsh();
         if (!NeedColorSmolder) return;
         if (!rendererForSmolder.IsAlive()) rendererForSmolder = GetComponent<Renderer>();
         if (rendererForSmolder == null) return;
@@ -261,7 +279,9 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
         Enabled = false;
         tool.Cuts = AshCutCount;
         tool.GenerationLimit = AshGenerationLimit;
-        tool.Shatter(Transform.Position);
+        var ash = _ash;
+        _ash = null;
+        tool.Shatter(ash);
     }
 
     protected override void OnDestroy()

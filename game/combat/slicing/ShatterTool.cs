@@ -182,8 +182,61 @@ public class ShatterTool : Behaviour
         Split(planes);
     }
 
+    /// <summary>
+    /// Draws a shatter of <paramref name="cutCount"/> planes through the object's origin now and starts working out its
+    /// pieces in the background, for <see cref="Shatter(PreparedShatter?)"/> later. Null when the tool cannot cut yet,
+    /// has had its last shatter, or fixes its first plane in world space (that plane is known only when it comes).
+    /// </summary>
+    public PreparedShatter? PrepareShatter(int cutCount)
+    {
+        if (!isIntact || hull == null || hull.IsEmpty || generation >= generationLimit) return null;
+        if (isUseVerticalCut || isUseHorizontalCut) return null;
+        var normals = new Vector3[System.Math.Max(1, cutCount)];
+        for (var i = 0; i < normals.Length; i++) normals[i] = RandomUnitVector();
+        return new PreparedShatter(hull, normals, fillCut, GetComponent<IUvMapper>(), GetComponent<IColorMapper>());
+    }
+
+    /// <summary>
+    /// A shatter through the object's position whose planes and pieces were prepared ahead; one that no longer fits
+    /// the tool (its hull was replaced, its cuts or flags changed) or none gives a plain <see cref="Shatter(Vector3)"/>.
+    /// </summary>
+    public void Shatter(PreparedShatter? prepared)
+    {
+        if (prepared == null || !Fits(prepared))
+        {
+            Shatter(Transform.Position);
+            return;
+        }
+        if (generation >= generationLimit) return;
+        generation++;
+        // The prepared local planes as world planes, for what "PreSplit" tells: a local normal m is the world normal
+        // n with m ∝ Lᵀ n, so n ∝ L⁻ᵀ m, read off the world-to-local matrix.
+        var toLocal = Transform.WorldToLocalMatrix;
+        var origin = Transform.Position;
+        var planes = new Plane[prepared.LocalNormals.Length];
+        for (var i = 0; i < planes.Length; i++)
+        {
+            var m = prepared.LocalNormals[i];
+            var n = new Vector3(
+                toLocal.M11 * m.X + toLocal.M12 * m.Y + toLocal.M13 * m.Z,
+                toLocal.M21 * m.X + toLocal.M22 * m.Y + toLocal.M23 * m.Z,
+                toLocal.M31 * m.X + toLocal.M32 * m.Y + toLocal.M33 * m.Z);
+            var length = n.Length();
+            n = length > 0f && float.IsFinite(length) ? n / length : Vector3.UnitY;
+            planes[i] = new Plane(n, -Vector3.Dot(n, origin));
+        }
+        isShatter = true;
+        Split(planes, prepared);
+    }
+
+    private bool Fits(PreparedShatter prepared) =>
+        isIntact && ReferenceEquals(prepared.Source, hull) && prepared.LocalNormals.Length == cuts && prepared.FillCut == fillCut &&
+        !isUseVerticalCut && !isUseHorizontalCut;
+
     /// <summary>Cuts the object by world-space planes into pieces and destroys it.</summary>
-    public void Split(Plane[] planes)
+    public void Split(Plane[] planes) => Split(planes, null);
+
+    private void Split(Plane[] planes, PreparedShatter? prepared)
     {
         // A cut that comes while the hull waits for its turn builds it now.
         if (hull == null && _hullDue && isIntact) StartDelayed();
@@ -202,7 +255,12 @@ public class ShatterTool : Behaviour
         List<SceneObject>? made = null;
         try
         {
-            var hulls = CutHulls(planes, uvMapper, colorMapper);
+            // What "PreSplit" did may have changed the tool; prepared pieces are used only if it still fits them.
+            var hulls = prepared != null && Fits(prepared) && ReferenceEquals(prepared.UvMapper, uvMapper) &&
+                        ReferenceEquals(prepared.ColorMapper, colorMapper)
+                ? prepared.Pieces()
+                : null;
+            hulls ??= CutHulls(planes, uvMapper, colorMapper);
             made = new List<SceneObject>(hulls.Count);
             CreatePieces(hulls, filter, meshCollider, made);
             var pieces = made.ToArray();
@@ -246,13 +304,7 @@ public class ShatterTool : Behaviour
                     toWorld.M31 * n.X + toWorld.M32 * n.Y + toWorld.M33 * n.Z);
                 var length = localNormal.Length();
                 if (length > 0f && float.IsFinite(length)) localNormal /= length;
-                next.Clear();
-                foreach (var h in current)
-                {
-                    h.Split(localPoint, localNormal, fillCut, uvMapper, colorMapper, out var upper, out var lower);
-                    if (!upper.IsEmpty) next.Add(upper);
-                    if (!lower.IsEmpty) next.Add(lower);
-                }
+                SplitEach(current, next, localPoint, localNormal, fillCut, uvMapper, colorMapper);
                 current.Clear();
                 current.AddRange(next);
             }
@@ -262,6 +314,19 @@ public class ShatterTool : Behaviour
         {
             current.Clear();
             next.Clear();
+        }
+    }
+
+    /// <summary>Splits each hull of <paramref name="hulls"/> in order by one local plane; the non-empty halves go into <paramref name="halves"/>.</summary>
+    internal static void SplitEach(List<Hull> hulls, List<Hull> halves, Vector3 localPoint, Vector3 localNormal, bool fillCut,
+        IUvMapper? uvMapper, IColorMapper? colorMapper)
+    {
+        halves.Clear();
+        foreach (var h in hulls)
+        {
+            h.Split(localPoint, localNormal, fillCut, uvMapper, colorMapper, out var upper, out var lower);
+            if (!upper.IsEmpty) halves.Add(upper);
+            if (!lower.IsEmpty) halves.Add(lower);
         }
     }
 

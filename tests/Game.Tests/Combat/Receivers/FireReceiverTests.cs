@@ -2,6 +2,7 @@ using System.Numerics;
 using Quendrix.Game.Combat.Receivers;
 using Quendrix.Game.Combat.Slicing;
 using Quendrix.Game.Combat.Weapons;
+using Quendrix.Game.Framework.Utils;
 using Quendrix.Platform.Host;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Physics;
@@ -90,6 +91,35 @@ public class FireReceiverTests
         var pieces = Objects.FindObjectsOfType<ShatterTool>();
         Assert.True(pieces.Length >= 2, $"{pieces.Length} ash pieces");
         Assert.All(pieces, p => Assert.Equal(2, p.Generation));
+    }
+
+    [Fact]
+    public void TheAshIsDrawnWhenTheFireStartsAndFallsWhereTheObjectHasMovedTo()
+    {
+        using var host = new HeadlessHost();
+        var receiver = Burnable<FireShellReceivable>(host);
+        receiver.AshCutCount = 2;
+        receiver.TimeFireShow = 1;
+        // At ignition the planes are drawn: local normals +x and +y.
+        var draws = new Queue<float>(new[] { 1f, 0.5f, 0.5f, 0.5f, 1f, 0.5f });
+        WomRandom.Source = () => draws.Count > 0 ? draws.Dequeue() : 0.9f;
+        Hit(receiver, 60);
+        Assert.Empty(draws);
+
+        // Draws after it (here all 0.9: a diagonal plane) do not change the crumble.
+        var o = receiver.SceneObject;
+        o.Transform.Position = new Vector3(5, 1, 0);
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        Assert.True(StepsUntil(host, () => !receiver.IsAlive(), 500) > 0);
+        host.Step();
+
+        var pieces = Objects.FindObjectsOfType<ShatterTool>();
+        Assert.Equal(4, pieces.Length);
+        Assert.All(pieces, p =>
+        {
+            Assert.Equal(new Vector3(0.5f, 0.5f, 1), p.hull!.Bounds.Size);
+            Assert.Equal(new Vector3(5, 1, 0), p.Transform.Position);
+        });
     }
 
     /// <summary>A particle stream 3 units in front of <paramref name="aAt"/> pouring at it, with collision messages on.</summary>

@@ -329,6 +329,85 @@ public class ShatterToolTests
         Assert.All(probe.Pieces!, p => Assert.Equal(new Vector3(0.5f, 0.5f, 1), MeshSize(p)));
     }
 
+    [Fact]
+    public void APreparedShatterCutsWithThePlanesDrawnWhenItWasPreparedThroughWhereTheObjectIsNow()
+    {
+        using var host = new HeadlessHost();
+        // Local normals +x and +y.
+        var draws = new Queue<float>(new[] { 1f, 0.5f, 0.5f, 0.5f, 1f, 0.5f });
+        WomRandom.Source = () => draws.Dequeue();
+        var tool = Box(Vector3.Zero);
+        var probe = tool.SceneObject.AddComponent<Probe>();
+        var prepared = tool.PrepareShatter(2)!;
+        Assert.Empty(draws);
+
+        // Moved, turned a quarter about z and stretched along its own x after the planes were drawn; nothing is drawn now.
+        WomRandom.Source = () => throw new InvalidOperationException("a prepared shatter draws nothing when it comes");
+        tool.Transform.Position = new Vector3(3, 4, 0);
+        tool.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        tool.Transform.LocalScale = new Vector3(2, 1, 1);
+        tool.Cuts = 2;
+        tool.Shatter(prepared);
+
+        Assert.Equal(new[] { "PreSplit:2", "PostSplit:4" }, probe.Log);
+        Assert.Equal(prepared.Pieces(), probe.Pieces!.Select(p => p.GetComponent<ShatterTool>()!.hull));
+        Assert.All(probe.Pieces!, p => Assert.Equal(new Vector3(0.5f, 0.5f, 1), MeshSize(p)));
+        Assert.All(probe.Pieces!, p => Assert.Equal(2, p.GetComponent<ShatterTool>()!.Generation));
+        // "PreSplit" hears the world planes: the local x axis now points along world y, the local y axis along -x.
+        var planes = probe.Planes!;
+        Assert.True(Vector3.Distance(Vector3.UnitY, planes[0].Normal) < 1e-5f, $"{planes[0]}");
+        Assert.True(Vector3.Distance(-Vector3.UnitX, planes[1].Normal) < 1e-5f, $"{planes[1]}");
+        Assert.All(planes, pl => Assert.Equal(0f, Plane.DotCoordinate(pl, new Vector3(3, 4, 0)), 4));
+    }
+
+    public static TheoryData<string, Action<ShatterTool>, bool> UnfitCases() => new()
+    {
+        { "its hull was replaced", t => t.hull = Hull.Create(Primitives.Box(Vector3.One)), true },
+        { "it cuts more planes", t => t.Cuts = 3, true },
+        { "its first plane is fixed in the world", t => t.isUseHorizontalCut = true, true },
+        { "it had its last shatter", t => t.Generation = t.GenerationLimit, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnfitCases))]
+    public void APreparedShatterThatNoLongerFitsTheToolIsDrawnAfresh(string aCase, Action<ShatterTool> aChange, bool aCuts)
+    {
+        using var host = new HeadlessHost();
+        var tool = Box(Vector3.Zero);
+        tool.Cuts = 2;
+        var probe = tool.SceneObject.AddComponent<Probe>();
+        var prepared = tool.PrepareShatter(2)!;
+        aChange(tool);
+        var draws = 0;
+        WomRandom.Source = () => { draws++; return 0.3f; };
+
+        tool.Shatter(prepared);
+
+        Assert.True(aCuts == !tool.isIntact, aCase);
+        if (!aCuts) return;
+        Assert.True(draws >= 3 * tool.Cuts, $"{aCase}: {draws} draws");
+        var preparedHulls = prepared.Pieces()!;
+        Assert.DoesNotContain(probe.Pieces!, p => preparedHulls.Contains(p.GetComponent<ShatterTool>()!.hull!));
+    }
+
+    [Fact]
+    public void NothingIsPreparedForAToolThatCannotShatterOrFixesItsFirstPlane()
+    {
+        using var host = new HeadlessHost();
+        var last = Box(Vector3.Zero);
+        last.Generation = last.GenerationLimit;
+        var level = Box(new Vector3(3, 0, 0));
+        level.isUseVerticalCut = true;
+        var bare = new SceneObject("Bare").AddComponent<ShatterTool>();
+
+        Assert.Null(last.PrepareShatter(2));
+        Assert.Null(level.PrepareShatter(2));
+        Assert.Null(bare.PrepareShatter(2));
+        // Without one, the shatter is the plain one through the object's position.
+        level.Shatter((PreparedShatter?)null);
+        Assert.False(level.isIntact);
+    }
+
     private sealed class BrokenMapper : Component, IUvMapper
     {
         public void Map(in CutFace face, Span<Vector2> uv) => throw new InvalidOperationException("mapper failed");

@@ -42,12 +42,14 @@ internal static class SliceScene
     {
         public readonly List<string> Log = new();
         public SceneObject[]? Pieces;
+        public Plane[]? Planes;
         public bool Veto;
         public bool WasIntactAtPostSplit;
 
         private void PreSplit(Plane[] planes)
         {
             Log.Add("PreSplit:" + planes.Length);
+            Planes = planes;
             if (Veto) GetComponent<ShatterTool>()!.IngnorSplit = true;
         }
 
