@@ -183,6 +183,12 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
         PrepareAsh();
     }
 
+    /// <summary>The crumble into ash as prepared while the object burns (none before the fire starts, or without a cutter).</summary>
+    internal PreparedShatter? PreparedAsh => _ash;
+
+    /// <summary>Whether the fire ends in the crumble into ash (not where something else breaks the object first).</summary>
+    protected virtual bool CrumblesToAsh => true;
+
     /// <summary>
     /// The crumble is known from the moment the fire starts: its planes are drawn now and its pieces made while the
     /// object burns, so the frame it falls apart in only places them. Tried again when smouldering starts if the
@@ -190,7 +196,7 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
     /// </summary>
     private void PrepareAsh()
     {
-        if (_ash != null) return;
+        if (_ash != null || !CrumblesToAsh) return;
         if (GetComponent<ShatterTool>() is not { } tool || tool.Generation >= AshGenerationLimit) return;
         _ash = tool.PrepareShatter(AshCutCount);
     }
@@ -279,9 +285,7 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
         Enabled = false;
         tool.Cuts = AshCutCount;
         tool.GenerationLimit = AshGenerationLimit;
-        var ash = _ash;
-        _ash = null;
-        tool.Shatter(ash);
+        tool.Shatter(_ash);
     }
 
     protected override void OnDestroy()

@@ -37,6 +37,9 @@ public sealed class PreparedShatter
 
     internal IColorMapper? ColorMapper { get; }
 
+    /// <summary>Its pieces went into a shatter (they belong to the pieces' tools then, so it is used once).</summary>
+    public bool IsUsed { get; private set; }
+
     /// <summary>The worker has finished (with the pieces or with an error).</summary>
     public bool IsReady => _work.IsCompleted;
 
@@ -52,6 +55,15 @@ public sealed class PreparedShatter
         {
             return null;
         }
+    }
+
+    /// <summary>Takes the pieces for a shatter: <see cref="Pieces"/>, once (null after).</summary>
+    internal List<Hull>? Take()
+    {
+        if (IsUsed) return null;
+        var pieces = Pieces();
+        IsUsed = pieces != null;
+        return pieces;
     }
 
     private static List<Hull> Work(Hull source, Vector3[] normals, bool fillCut, IUvMapper? uvMapper, IColorMapper? colorMapper)

@@ -230,7 +230,7 @@ public class ShatterTool : Behaviour
     }
 
     private bool Fits(PreparedShatter prepared) =>
-        isIntact && ReferenceEquals(prepared.Source, hull) && prepared.LocalNormals.Length == cuts && prepared.FillCut == fillCut &&
+        isIntact && !prepared.IsUsed && ReferenceEquals(prepared.Source, hull) && prepared.LocalNormals.Length == cuts && prepared.FillCut == fillCut &&
         !isUseVerticalCut && !isUseHorizontalCut;
 
     /// <summary>Cuts the object by world-space planes into pieces and destroys it.</summary>
@@ -258,7 +258,7 @@ public class ShatterTool : Behaviour
             // What "PreSplit" did may have changed the tool; prepared pieces are used only if it still fits them.
             var hulls = prepared != null && Fits(prepared) && ReferenceEquals(prepared.UvMapper, uvMapper) &&
                         ReferenceEquals(prepared.ColorMapper, colorMapper)
-                ? prepared.Pieces()
+                ? prepared.Take()
                 : null;
             hulls ??= CutHulls(planes, uvMapper, colorMapper);
             made = new List<SceneObject>(hulls.Count);

@@ -14,6 +14,9 @@ public class BoxGiftFireReceivable : FireShellReceivable
 
     [Serialized] private bool _isBreaked;
 
+    /// <summary>A box that shatters on catching fire is gone before its fire is out.</summary>
+    protected override bool CrumblesToAsh => !NeedShatter;
+
     protected override void StartBurning()
     {
         base.StartBurning();

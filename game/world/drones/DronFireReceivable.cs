@@ -14,6 +14,9 @@ public class DronFireReceivable : FireShellReceivable
     [NonSerialized] private ClassSound? _soundNepoladki;
     [Serialized] private Dron? _dron;
 
+    /// <summary>A drone's fire ends in its fall and burst as the flame dies down, not in ash.</summary>
+    protected override bool CrumblesToAsh => false;
+
     protected override void Start()
     {
         base.Start();

@@ -64,6 +64,44 @@ public sealed class LevelWorldFlowTests
         Assert.Empty(log.Errors);
     }
 
+    /// <summary>
+    /// With flames the nest's spiders burn one after another; each that burns out falls apart into the pieces worked
+    /// out while it burned, so its crumble's frame does not cut its hull.
+    /// </summary>
+    [Fact]
+    public void TheNestsBurntSpidersCrumbleIntoThePiecesWorkedOutWhileTheyBurned()
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var level = StartAt(host, "Level_08", WeaponId.Fire);
+        var burning = new HashSet<Quendrix.Game.Combat.Receivers.FireShellReceivable>();
+        var crumbled = 0;
+        var unprepared = new List<string>();
+        bool? won = null;
+        level.AddListener(Level.EVENT_WIN, _ => won ??= true);
+        level.AddListener(Level.EVENT_FAIL, _ => won ??= false);
+        for (var t = 0f; t < 240f && won == null; t += 0.05f)
+        {
+            host.StepSeconds(0.05f);
+            foreach (var receiver in Objects.FindObjectsOfType<Quendrix.Game.Combat.Receivers.FireShellReceivable>())
+                if (receiver.GetComponent<Quendrix.Game.Combat.Slicing.ShatterTool>() != null &&
+                    receiver.currentMode is Quendrix.Game.Combat.Receivers.FireShellReceivable.FireMode.Burning or
+                        Quendrix.Game.Combat.Receivers.FireShellReceivable.FireMode.Smoldering)
+                    burning.Add(receiver);
+            foreach (var receiver in burning.Where(r => r.currentMode == Quendrix.Game.Combat.Receivers.FireShellReceivable.FireMode.Ash).ToList())
+            {
+                burning.Remove(receiver);
+                crumbled++;
+                if (receiver.PreparedAsh is not { IsUsed: true }) unprepared.Add(receiver.Name);
+            }
+        }
+        _out.WriteLine($"Level_08 with flames: {(won == true ? "won" : "not won")}, {crumbled} crumbled, unprepared: {string.Join(", ", unprepared)}");
+        Assert.True(won == true, "Level_08 was not won with flames");
+        Assert.True(crumbled >= 3, $"only {crumbled} burnt objects crumbled");
+        Assert.Empty(unprepared);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void TheBotSavesTheHostageFromBothWavesAndTheChestGivesASkinOfTheLaser()
     {

@@ -350,6 +350,7 @@ public class ShatterToolTests
         tool.Shatter(prepared);
 
         Assert.Equal(new[] { "PreSplit:2", "PostSplit:4" }, probe.Log);
+        Assert.True(prepared.IsUsed);
         Assert.Equal(prepared.Pieces(), probe.Pieces!.Select(p => p.GetComponent<ShatterTool>()!.hull));
         Assert.All(probe.Pieces!, p => Assert.Equal(new Vector3(0.5f, 0.5f, 1), MeshSize(p)));
         Assert.All(probe.Pieces!, p => Assert.Equal(2, p.GetComponent<ShatterTool>()!.Generation));
@@ -384,6 +385,7 @@ public class ShatterToolTests
         tool.Shatter(prepared);
 
         Assert.True(aCuts == !tool.isIntact, aCase);
+        Assert.False(prepared.IsUsed, aCase);
         if (!aCuts) return;
         Assert.True(draws >= 3 * tool.Cuts, $"{aCase}: {draws} draws");
         var preparedHulls = prepared.Pieces()!;
