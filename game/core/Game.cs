@@ -134,6 +134,7 @@ public class Game : WomAbstractBootstrapper
             return;
         }
         ActivateAll(UIRoot);
+        PlayerBodyLayer.Isolate();
         InitializeSystems();
         InitializeUI();
 

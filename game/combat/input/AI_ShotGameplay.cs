@@ -5,6 +5,7 @@ using Quendrix.Game.Combat.Weapons;
 using Quendrix.Game.Core;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.Combat.Input;
 
@@ -57,7 +58,7 @@ public class AI_ShotGameplay : BaseBotGameplay
         for (var i = 0; ; i++)
         {
             var ray = camera.ScreenPointToRay(aPoint);
-            var length = Physics.Raycast(ray, out var hit, BaseFireSistem.FireRayLength) && hit.Collider != null ? hit.Distance : BotSpared.OpenSkyReach;
+            var length = Physics.Raycast(ray, out var hit, BaseFireSistem.FireRayLength, PlayerBodyLayer.RayMask) && hit.Collider != null ? hit.Distance : BotSpared.OpenSkyReach;
             if (BotSpared.IsClear(ray, length, clearance)) return true;
             if (i + 1 >= ArrPoints.Count) return false;
             aPoint = RandomPointOn(DrawLine());

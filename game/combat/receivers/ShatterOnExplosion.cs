@@ -3,6 +3,7 @@ using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.Combat.Receivers;
 
@@ -41,7 +42,7 @@ public class ShatterOnExplosion : Behaviour
         Log.Info("Receive explosion force: " + force);
         if (force < requiredVelocity || !shatterTool.IsAlive()) return;
         var direction = Transform.Position - source.Position;
-        if (Physics.Raycast(source.Position, direction, out var hit, RayLength))
+        if (Physics.Raycast(source.Position, direction, out var hit, RayLength, PlayerBodyLayer.RayMask))
             shatterTool!.Shatter(hit.Point);
     }
 

@@ -8,6 +8,7 @@ using Quendrix.Platform.Particles;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Timing;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.Combat.Shells;
 
@@ -83,7 +84,7 @@ public class ETFXProjectileScript : BaseShell
         if (_body.UseGravity) direction += Physics.Gravity * Time.DeltaTime;
         if (direction.LengthSquared() < 1e-12f) return;
         direction = Vector3.Normalize(direction);
-        if (!Physics.SphereCast(Transform.Position, radius, direction, out var hit, velocity.Length() * Time.DeltaTime)) return;
+        if (!Physics.SphereCast(Transform.Position, radius, direction, out var hit, velocity.Length() * Time.DeltaTime, PlayerBodyLayer.RayMask)) return;
         OnImpact(hit);
     }
 

@@ -11,6 +11,7 @@ using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Routines;
 using Quendrix.Platform.Scene;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.Combat.Slicer;
 
@@ -265,12 +266,12 @@ public class MouseSplit : Behaviour
         var camera = Camera();
         if (camera == null) return false;
         var ray = camera.ScreenPointToRay(aScreen);
-        if (!Physics.Raycast(ray, out aHit) || aHit.Collider == null) return false;
+        if (!Physics.Raycast(ray, out aHit, float.PositiveInfinity, PlayerBodyLayer.RayMask) || aHit.Collider == null) return false;
         if (aHit.Collider.GetComponent<ShatterTool>() != null || aHit.Collider.AttachedRigidbody is not { } body) return true;
         // A body's own collider that wraps its cuttable parts (a robot's walking capsule round its
         // legs) must not hide them from the blade: the first of those parts along the ray is met.
         var best = float.PositiveInfinity;
-        foreach (var hit in Physics.RaycastAll(ray))
+        foreach (var hit in Physics.RaycastAll(ray, float.PositiveInfinity, PlayerBodyLayer.RayMask))
         {
             if (hit.Collider == null || hit.Distance >= best || hit.Collider.AttachedRigidbody != body) continue;
             if (hit.Collider.GetComponent<ShatterTool>() == null) continue;

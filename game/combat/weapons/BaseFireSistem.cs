@@ -5,6 +5,7 @@ using Quendrix.Game.Core;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.Combat.Weapons;
 
@@ -156,6 +157,6 @@ public class BaseFireSistem : EventDispatcher
         aHit = default;
         if (_camera == null || !_camera.IsAlive) _camera = Camera.Main;
         if (_camera == null) return false;
-        return Physics.Raycast(_camera.ScreenPointToRay(aController.MousePosition()), out aHit, aLength) && aHit.Collider != null;
+        return Physics.Raycast(_camera.ScreenPointToRay(aController.MousePosition()), out aHit, aLength, PlayerBodyLayer.RayMask) && aHit.Collider != null;
     }
 }

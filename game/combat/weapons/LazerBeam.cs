@@ -5,6 +5,7 @@ using Quendrix.Platform.Particles;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.Combat.Weapons;
 
@@ -77,7 +78,7 @@ public class LazerBeam : Behaviour
         if (camera != null && controller != null)
         {
             var ray = camera.ScreenPointToRay(controller.MousePosition());
-            if (Physics.Raycast(ray, out var hit) && hit.Collider != null)
+            if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, PlayerBodyLayer.RayMask) && hit.Collider != null)
             {
                 to = hit.Point;
                 IsHitting = true;

@@ -5,6 +5,7 @@ using Quendrix.Platform.Math;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
+using Quendrix.Game.Combat.Player;
 
 namespace Quendrix.Game.World.Levels;
 
@@ -31,7 +32,7 @@ public class LookAtMouseSystem : Behaviour
     {
         if (!Cam.IsAlive()) return;
         RayMouse = Cam!.ScreenPointToRay(GameInput.PointerPosition);
-        var point = Physics.Raycast(RayMouse, out var hit, MaxLength)
+        var point = Physics.Raycast(RayMouse, out var hit, MaxLength, PlayerBodyLayer.RayMask)
             ? ClassMath.GetPointOnSegment(hit.Point, Cam.Transform.Position, adDist)
             : RayMouse.GetPoint(MaxLength);
         RotateToMouseDirection(point);
