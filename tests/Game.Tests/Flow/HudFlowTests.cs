@@ -17,6 +17,8 @@ public sealed class HudFlowTests
         var settings = MainSceneRun.Screen<SettingsController>();
         // Before level 2 starts the HUD offers its settings button.
         Assert.True(run.StepUntil(() => hud.View!.btnSettingsRef!.SceneObject.ActiveSelf && hud.IsActive, 40f), "no settings button");
+        // The view wires its buttons on its first frame, which may be the frame after the HUD shows.
+        run.Host.StepFrames(1);
         hud.View!.btnSettingsRef!.OnClick();
         run.Host.StepSeconds(0.5f);
         Assert.True(settings.IsAcive);
