@@ -82,6 +82,8 @@ public static class CodeWarmup
             foreach (var type in types)
             {
                 if (type.ContainsGenericParameters) continue;
+                // A component type's copy is compiled code of its own, made at its first clone otherwise.
+                if (typeof(Scene.Component).IsAssignableFrom(type)) Scene.Cloner.Prepare(type);
                 const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public |
                                          BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
                 foreach (var method in type.GetMethods(all))

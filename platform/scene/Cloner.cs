@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Quendrix.Platform.Scene;
 
@@ -10,9 +11,16 @@ namespace Quendrix.Platform.Scene;
 /// copied hierarchy are re-pointed to their copies, references outside are shared, lists and
 /// arrays are new, and [Serializable] plain classes are copied by value.
 /// </summary>
+/// <remarks>
+/// A cut into thirty pieces copies thousands of components in one frame, so each type's copy is compiled once
+/// into a method that moves its fields directly (<see cref="ClonePlan"/>): no field is boxed or set through
+/// reflection, and only fields whose value may need a new container or a re-pointed reference are looked at.
+/// </remarks>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, ClonePlan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, ValueKind> Kinds = new();
 
     public static SceneObject CloneHierarchy(SceneObject source, Dictionary<object, object> map)
     {
@@ -21,7 +29,7 @@ internal static class Cloner
         var copy = CreateShells(source, map, pairs);
         foreach (var (src, dst) in pairs)
             if (src is not Transform)
-                CopyFields(src, dst, map);
+                PlanOf(src.GetType()).Copy(src, dst, map, 0);
         foreach (var (src, dst) in pairs)
             Component.SafeCall(dst, src, static (d, s) => d.OnCloned(s), "OnCloned");
         return copy;
@@ -41,7 +49,7 @@ internal static class Cloner
         {
             // Components already marked for destruction this frame stay behind.
             if (c is Transform || c.IsDestroyed || c.DestroyPending) continue;
-            var nc = (Component)Activator.CreateInstance(c.GetType(), true)!;
+            var nc = (Component)PlanOf(c.GetType()).Create();
             o.AddComponentInstance(nc, wake: false);
             map[c] = nc;
             pairs.Add((c, nc));
@@ -56,7 +64,7 @@ internal static class Cloner
     }
 
     /// <summary>The saved fields of a type, base classes first.</summary>
-    public static FieldInfo[] SavedFields(Type type) => Plans.GetOrAdd(type, t =>
+    public static FieldInfo[] SavedFields(Type type) => Fields.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
         for (var x = t; x != null && x != typeof(Component) && x != typeof(object); x = x.BaseType) chain.Add(x);
@@ -74,62 +82,206 @@ internal static class Cloner
         return fields.ToArray();
     });
 
-    private static void CopyFields(object src, object dst, Dictionary<object, object> map)
+    /// <summary>
+    /// Makes the copy of a component type ready ahead of its first clone (the start-up warm-up calls it on its own
+    /// thread), so that the first cut of a run does not compile it. False when the type cannot be cloned.
+    /// </summary>
+    public static bool Prepare(Type type)
     {
-        foreach (var f in SavedFields(src.GetType()))
-            f.SetValue(dst, CopyValue(f.GetValue(src), f.FieldType, map, 0));
+        if (type.IsAbstract || type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type)) return false;
+        ClonePlan plan;
+        try
+        {
+            plan = PlanOf(type);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or MemberAccessException)
+        {
+            return false;
+        }
+        try
+        {
+            // Called with no instances, it is compiled and then stops at its first field. No instance is made, so
+            // no constructor of the game's runs on this thread.
+            plan.Copy(null!, null!, null!, 0);
+        }
+        catch (NullReferenceException)
+        {
+        }
+        catch (InvalidProgramException)
+        {
+            return false;
+        }
+        return true;
     }
 
-    private static object? CopyValue(object? v, Type declared, Dictionary<object, object> map, int depth)
+    internal static ClonePlan PlanOf(Type type) => Plans.TryGetValue(type, out var plan) ? plan : Plans.GetOrAdd(type, static t => ClonePlan.Build(t));
+
+    /// <summary>The copy of a saved field's value that is neither a plain value nor a string (those are moved as they are).</summary>
+    internal static object? CopyValue(object? v, Dictionary<object, object> map, int depth)
     {
         if (v == null) return null;
-        switch (v)
-        {
-            case string:
-                return v;
-            case SceneObject or Component:
-                return map.TryGetValue(v, out var mapped) ? mapped : v;
-        }
         var type = v.GetType();
-        if (type.IsPrimitive || type.IsEnum || type.IsValueType) return v;
-        if (depth > 16) return v;
-        if (v is Array arr)
+        switch (KindOf(type))
         {
-            var et = type.GetElementType()!;
-            var copy = Array.CreateInstance(et, arr.Length);
-            if (et.IsPrimitive || et.IsEnum || (et.IsValueType && !ContainsRefs(et)) || et == typeof(string))
-                Array.Copy(arr, copy, arr.Length);
-            else
-                for (var i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), et, map, depth + 1), i);
-            return copy;
+            case ValueKind.Mapped:
+                return map.TryGetValue(v, out var mapped) ? mapped : v;
+            case ValueKind.PlainArray:
+                return depth > 16 ? v : ((Array)v).Clone();
+            case ValueKind.ObjectArray:
+            {
+                if (depth > 16) return v;
+                // Arrays of reference types are object arrays to read and write (the store is still checked).
+                var src = (object?[])v;
+                var copy = (object?[])Array.CreateInstance(type.GetElementType()!, src.Length);
+                for (var i = 0; i < src.Length; i++) copy[i] = CopyValue(src[i], map, depth + 1);
+                return copy;
+            }
+            case ValueKind.PlainList:
+                return depth > 16 ? v : PlanOf(type).CopyList!(v);
+            case ValueKind.ObjectList:
+            {
+                if (depth > 16) return v;
+                var src = (IList)v;
+                // The parameterless constructor: one taking arguments is called through a stub the runtime emits and
+                // compiles at its second call, in the middle of whichever cut clones a list second.
+                var copy = (IList)PlanOf(type).Create();
+                foreach (var item in src) copy.Add(CopyValue(item, map, depth + 1));
+                return copy;
+            }
+            case ValueKind.ByValue:
+            {
+                if (depth > 16) return v;
+                var plan = PlanOf(type);
+                var copy = plan.Create();
+                plan.Copy(v, copy, map, depth + 1);
+                return copy;
+            }
+            default:
+                // Strings, values, assets, presets and other shared objects are referenced, not copied.
+                return v;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var et = type.GetGenericArguments()[0];
-            var src = (IList)v;
-            // The parameterless constructor: one taking arguments is called through a stub the runtime emits and
-            // compiles at its second call, in the middle of whichever cut clones a list second.
-            var copy = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in src) copy.Add(CopyValue(item, et, map, depth + 1));
-            return copy;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) != null
-            && !typeof(Delegate).IsAssignableFrom(type))
-        {
-            var copy = Activator.CreateInstance(type)!;
-            foreach (var f in SavedFields(type))
-                f.SetValue(copy, CopyValue(f.GetValue(v), f.FieldType, map, depth + 1));
-            return copy;
-        }
-        // Assets, presets and other shared objects are referenced, not copied.
-        return v;
     }
 
-    private static readonly ConcurrentDictionary<Type, bool> RefsInside = new();
+    /// <summary>How a value of a runtime type is copied; asked for every value cloned, so answered once per type.</summary>
+    private static ValueKind KindOf(Type type) => Kinds.TryGetValue(type, out var kind) ? kind : Kinds.GetOrAdd(type, static t =>
+    {
+        if (t == typeof(string) || t.IsValueType) return ValueKind.Shared;
+        if (typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)) return ValueKind.Mapped;
+        if (t.IsArray)
+        {
+            // A copy of a value element is the value itself, so arrays of values (and of strings) copy as a block;
+            // so do arrays of more dimensions, whose items are shared.
+            var et = t.GetElementType()!;
+            return et.IsValueType || et == typeof(string) || !t.IsSZArray ? ValueKind.PlainArray : ValueKind.ObjectArray;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = t.GetGenericArguments()[0];
+            return et.IsValueType || et == typeof(string) ? ValueKind.PlainList : ValueKind.ObjectList;
+        }
+        if (t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(Type.EmptyTypes) != null
+            && !typeof(Delegate).IsAssignableFrom(t))
+            return ValueKind.ByValue;
+        return ValueKind.Shared;
+    });
 
-    /// <summary>Whether a value type holds references (then its arrays are copied item by item). Asked for every
-    /// array cloned, so answered once per type.</summary>
-    private static bool ContainsRefs(Type t) => RefsInside.GetOrAdd(t, static t =>
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Any(f => !f.FieldType.IsValueType || (f.FieldType != t && ContainsRefs(f.FieldType))));
+    private enum ValueKind
+    {
+        Shared,
+        Mapped,
+        PlainArray,
+        ObjectArray,
+        PlainList,
+        ObjectList,
+        ByValue,
+    }
+
+    /// <summary>
+    /// The copy of one type: a new instance through its parameterless constructor, and a compiled method that copies
+    /// its saved fields from one instance to another.
+    /// </summary>
+    internal sealed class ClonePlan
+    {
+        public Func<object> Create = null!;
+
+        /// <summary>(source, destination, map of copies, depth of the value being copied).</summary>
+        public Action<object, object, Dictionary<object, object>, int> Copy = null!;
+
+        /// <summary>For lists of values or strings: a new list holding the same items.</summary>
+        public Func<object, object>? CopyList;
+
+        private static readonly MethodInfo CopyValueMethod =
+            typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+        private static readonly MethodInfo MapMethod =
+            typeof(ClonePlan).GetMethod(nameof(Map), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+        private static readonly MethodInfo ListCopyMethod =
+            typeof(ClonePlan).GetMethod(nameof(ListCopy), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+        public static ClonePlan Build(Type type)
+        {
+            var plan = new ClonePlan { Create = () => Activator.CreateInstance(type, true)! };
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var copy = ListCopyMethod.MakeGenericMethod(type.GetGenericArguments()[0]);
+                plan.CopyList = copy.CreateDelegate<Func<object, object>>();
+                plan.Copy = static (_, _, _, _) => { };
+                return plan;
+            }
+            plan.Copy = type.IsValueType ? static (_, _, _, _) => { } : CopyMethod(type);
+            return plan;
+        }
+
+        private static object Map(object? v, Dictionary<object, object> map) =>
+            v != null && map.TryGetValue(v, out var mapped) ? mapped : v!;
+
+        private static object ListCopy<T>(object list) => new List<T>((List<T>)list);
+
+        private static Action<object, object, Dictionary<object, object>, int> CopyMethod(Type type)
+        {
+            var dm = new DynamicMethod("Copy_" + type.Name, typeof(void),
+                new[] { typeof(object), typeof(object), typeof(Dictionary<object, object>), typeof(int) }, typeof(Cloner).Module, skipVisibility: true);
+            var il = dm.GetILGenerator();
+            var src = il.DeclareLocal(type);
+            var dst = il.DeclareLocal(type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, src);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, dst);
+            foreach (var f in SavedFields(type))
+            {
+                var ft = f.FieldType;
+                il.Emit(OpCodes.Ldloc, dst);
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+                if (ft.IsValueType || ft == typeof(string) || IsShared(ft))
+                {
+                    // Moved as it is: a value (a struct's references are shared, as a boxed copy would share them),
+                    // a string, or an object of a sealed type that is only ever referenced.
+                }
+                else if (typeof(SceneObject).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft))
+                {
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Call, MapMethod);
+                    il.Emit(OpCodes.Castclass, ft);
+                }
+                else
+                {
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Ldarg_3);
+                    il.Emit(OpCodes.Call, CopyValueMethod);
+                    if (ft != typeof(object)) il.Emit(OpCodes.Castclass, ft);
+                }
+                il.Emit(OpCodes.Stfld, f);
+            }
+            il.Emit(OpCodes.Ret);
+            return dm.CreateDelegate<Action<object, object, Dictionary<object, object>, int>>();
+        }
+
+        /// <summary>A declared type whose values are always shared: sealed, so every value is of that very type.</summary>
+        private static bool IsShared(Type declared) => declared.IsSealed && KindOf(declared) == ValueKind.Shared;
+    }
 }

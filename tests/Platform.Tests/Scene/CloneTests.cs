@@ -119,4 +119,91 @@ public class CloneTests
         Assert.Single(copy.SceneObject.GetComponents<Robot>());
         Assert.Equal(new System.Numerics.Vector3(4, 0, 0), copy.Transform.Position);
     }
+
+    public interface IMark { }
+
+    public struct Pair { public int A; public Preset? Shared; }
+
+    [Serializable]
+    public sealed class Link { public Link? Next; public Transform? At; }
+
+    private class Base : Behaviour
+    {
+        [Serialized] private int _baseSaved;
+        public int BaseSaved { get => _baseSaved; set => _baseSaved = value; }
+    }
+
+    private sealed class Marker : Behaviour, IMark { }
+
+    private sealed class Kinds : Base
+    {
+        public readonly int Fixed = 1;
+        public Pair Pair;
+        public IMark? Mark;
+        public object? Boxed;
+        public Component[] Parts = Array.Empty<Component>();
+        public List<string> Names = new();
+        public int[,] Grid = new int[2, 2];
+        public List<Stats> StatsList = new();
+        public Link? Chain;
+        public SceneObject? Self;
+
+        public void SetFixed(int v) => System.Runtime.CompilerServices.Unsafe.AsRef(in Fixed) = v;
+    }
+
+    [Fact]
+    public void EveryKindOfSavedFieldIsCopiedAsItsKindWants()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform);
+        var marker = child.AddComponent<Marker>();
+        var outside = new SceneObject("Outside").AddComponent<Marker>();
+        var k = root.AddComponent<Kinds>();
+        var preset = new Preset();
+        k.BaseSaved = 4;
+        k.SetFixed(9);
+        k.Pair = new Pair { A = 3, Shared = preset };
+        k.Mark = marker;
+        k.Boxed = new List<Transform> { child.Transform, outside.Transform };
+        k.Parts = new Component[] { marker, outside };
+        k.Names.Add("a");
+        k.Grid[1, 1] = 5;
+        k.StatsList.Add(new Stats { Hp = 2 });
+        k.Chain = new Link { At = child.Transform };
+        k.Chain.Next = k.Chain; // a cycle ends at the depth limit instead of running for ever
+        k.Self = root;
+
+        var copy = Objects.Instantiate(root);
+        var c = copy.GetComponent<Kinds>()!;
+        var copyMarker = copy.Transform.Find("Child")!.SceneObject.GetComponent<Marker>();
+
+        Assert.Equal(4, c.BaseSaved);
+        Assert.Equal(9, c.Fixed);
+        Assert.Equal(3, c.Pair.A);
+        Assert.Same(preset, c.Pair.Shared);
+        Assert.Same(copyMarker, c.Mark);
+        var boxed = Assert.IsType<List<Transform>>(c.Boxed);
+        Assert.NotSame(k.Boxed, boxed);
+        Assert.Equal(new[] { copyMarker!.Transform, outside.Transform }, boxed);
+        Assert.Equal(new Component[] { copyMarker, outside }, c.Parts);
+        Assert.NotSame(k.Names, c.Names);
+        Assert.Equal(new[] { "a" }, c.Names);
+        Assert.NotSame(k.Grid, c.Grid);
+        Assert.Equal(5, c.Grid[1, 1]);
+        Assert.NotSame(k.StatsList[0], c.StatsList[0]);
+        Assert.Equal(2, c.StatsList[0].Hp);
+        Assert.NotSame(k.Chain, c.Chain);
+        Assert.Same(copyMarker.Transform, c.Chain!.At);
+        Assert.Same(copy, c.Self);
+    }
+
+    [Fact]
+    public void ComponentTypesArePreparedAheadAndAbstractOnesRefused()
+    {
+        Assert.True(Cloner.Prepare(typeof(Kinds)));
+        Assert.False(Cloner.Prepare(typeof(Behaviour)));
+        Assert.False(Cloner.Prepare(typeof(Stats)));
+    }
 }
