@@ -58,6 +58,20 @@ public sealed class JitProbe : EventListener
                 .OrderByDescending(g => g.Count()).Select(g => $"{g.Count()} x {g.Key}").ToList();
     }
 
+    /// <summary>Every method whose compilation started on the frames' own thread while the frames were timed, with its frame.</summary>
+    public static IEnumerable<(int Frame, string Name)> OnMainThread()
+    {
+        if (Frames.Count == 0) yield break;
+        List<(DateTime At, long Thread, string Name)> events;
+        lock (Events) events = Events.Where(x => x.Thread == MainThread && x.At >= Frames[0].Start).ToList();
+        var frame = 0;
+        foreach (var e in events)
+        {
+            while (frame < Frames.Count - 1 && e.At > Frames[frame].End) frame++;
+            yield return (frame, e.Name);
+        }
+    }
+
     /// <summary>The methods whose compilation started during frame <paramref name="frame"/> (those of the frame's own thread marked).</summary>
     public static IEnumerable<string> During(int frame)
     {

@@ -21,6 +21,12 @@ public static class LevelBench
     /// <summary>The level to play (its number, 1 the first main level); the first when not set.</summary>
     public static int? Level;
 
+    /// <summary>A level scene played at every load instead of the main list's (a bonus level, an arena).</summary>
+    public static string? Scene;
+
+    /// <summary>The frames played after the level has started.</summary>
+    public static int Frames = 1200;
+
     public static void Run()
     {
         // The start as the desktop makes it.
@@ -33,6 +39,15 @@ public static class LevelBench
         AutotestMode.Requested = true;
         LevelsManager.RequestedStartLevel = Level;
         GameContent.Initialize();
+        if (Scene != null)
+        {
+            if (!SceneManager.Exists(Scene))
+            {
+                Console.Error.WriteLine($"level: there is no scene '{Scene}'");
+                return;
+            }
+            Quendrix.Game.Core.GameManager.NameLevelLoadedFromScene = Scene;
+        }
         CodeWarmup.Start(typeof(Quendrix.Game.Core.Game).Assembly);
         SceneManager.LoadScene(GameContent.MainScene!);
         host.StepFrames(3);
@@ -52,10 +67,25 @@ public static class LevelBench
         var load = Stopwatch.StartNew();
         while (LevelsManager.GetI?.curLevel is not { IsActivated: true } && times.Count < 2000) times.Add(Timed(host, sw));
         load.Stop();
-        for (var i = 0; i < 1200; i++) times.Add(Timed(host, sw));
+        var loadFrames = times.Count;
+        var levelsSeen = new List<(int Frame, string Name)>();
+        object? lastLevel = LevelsManager.GetI?.curLevel;
+        for (var i = 0; i < Frames; i++)
+        {
+            times.Add(Timed(host, sw));
+            var now = LevelsManager.GetI?.curLevel;
+            if (ReferenceEquals(now, lastLevel)) continue;
+            lastLevel = now;
+            levelsSeen.Add((times.Count - 1, now?.SceneObject.Scene?.Name ?? "none"));
+        }
 
         if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_WORST") == "1")
         {
+            foreach (var (frame, method) in JitProbe.OnMainThread()) Console.WriteLine($"  compiled in frame {frame}: {method}");
+            foreach (var (frame, name) in levelsSeen) Console.WriteLine($"  level from frame {frame}: {name}");
+            Console.WriteLine($"  load: {loadFrames} frames, the longest {Cpu.Take(loadFrames).DefaultIfEmpty().Max():0.00} ms of its thread");
+            if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_FRAMES") == "1")
+                for (var i = 0; i < times.Count; i++) Console.WriteLine($"  each {i}: {times[i]:0.00} {Cpu[i]:0.00} {Costs[i].Bytes / 1024} KB gc {Costs[i].Gen0}/{Costs[i].Gen1}/{Costs[i].Gen2}");
             // The worst by wall time, then those worst by their own thread's processor time that are not among them.
             var byWall = times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(12).ToList();
             var byCpu = Cpu.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Where(x => byWall.All(w => w.i != x.i)).Take(6);
@@ -81,7 +111,7 @@ public static class LevelBench
         }
         var sorted = times.OrderBy(t => t).ToList();
         BenchUtil.Report("level.load", load.Elapsed.TotalMilliseconds, "ms");
-        BenchUtil.Report($"level.load_Level_{Level ?? 1:00}", load.Elapsed.TotalMilliseconds, "ms");
+        BenchUtil.Report($"level.load_{Scene ?? $"Level_{Level ?? 1:00}"}", load.Elapsed.TotalMilliseconds, "ms");
         BenchUtil.Report("level.frame_median", BenchUtil.MedianOf(sorted), "ms");
         BenchUtil.Report("level.frame_p99", sorted[(int)(sorted.Count * 0.99)], "ms");
         BenchUtil.Report("level.frame_max", sorted[^1], "ms");

@@ -61,8 +61,10 @@ public static class CodeWarmup
     {
         var compiled = 0;
         var instantiations = new GenericCalls();
+        var used = new UsedValueTypeGenerics();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         WarmCulture();
+        Scene.MethodCalls.Warm();
         Rehearse(steps: 0, physics: false);
         // Every clip the game plays by name, rendered into the clip cache (a clip that cannot be made is
         // reported as at its first use), and the content files levels and templates are built from, parsed.
@@ -81,6 +83,7 @@ public static class CodeWarmup
             }
             foreach (var type in types)
             {
+                used.CollectFrom(type);
                 if (type.ContainsGenericParameters) continue;
                 // A component type's copy is compiled code of its own, made at its first clone otherwise.
                 if (typeof(Scene.Component).IsAssignableFrom(type)) Scene.Cloner.Prepare(type);
@@ -105,6 +108,14 @@ public static class CodeWarmup
         // instantiations the methods above call, and those that these call in turn.
         foreach (var method in instantiations.All())
             if (Prepare(method)) s_compiled = ++compiled;
+        // And the whole of every generic type over a struct that this code stores, takes, returns or keeps in a local
+        // (sets of keys in the physics engine, lists of tween steps or colour keys, the engine's constraint bases):
+        // their code is reached from generic classes, through interfaces or by the runtime's own helpers (a sort's
+        // comparer), which reading calls cannot follow.
+        foreach (var method in used.Methods())
+            if (Prepare(method)) s_compiled = ++compiled;
+        used.ExerciseCollections();
+        WarmArrayInterfaces();
         s_done = true;
         Log.Info($"Code warm-up: {compiled} methods compiled in {watch.ElapsedMilliseconds} ms.");
     }
@@ -127,6 +138,30 @@ public static class CodeWarmup
             // Only compilation is at stake: what the rehearsal did not reach compiles at its first use.
             Log.Info($"Code warm-up: the rehearsal stopped early ({e.GetType().Name}: {e.Message}).");
         }
+    }
+
+    /// <summary>
+    /// Runs the runtime's helpers behind arrays of numbers and points used through list interfaces (a list of
+    /// volumes handed over as a read-only list), which exist only once called.
+    /// </summary>
+    private static void WarmArrayInterfaces()
+    {
+        var total = 0f;
+        total += Sum(new[] { 1f, 2f });
+        total += Sum(new[] { 1, 2 });
+        total += Sum(new[] { System.Numerics.Vector3.One });
+        GC.KeepAlive(total);
+    }
+
+    private static float Sum<T>(IReadOnlyList<T> items)
+    {
+        var n = 0f;
+        for (var i = 0; i < items.Count; i++) n += items[i]!.GetHashCode() & 1;
+        foreach (var item in items) n += item!.GetHashCode() & 1;
+        var list = (IList<T>)items;
+        var copy = new T[list.Count];
+        list.CopyTo(copy, 0);
+        return n + copy.Length + (list.Contains(copy[0]) ? 1 : 0) + list.IndexOf(copy[0]);
     }
 
     /// <summary>
@@ -215,6 +250,136 @@ public static class CodeWarmup
             // A method the runtime cannot compile ahead (an unusual signature, a missing optional dependency) is
             // compiled at its first call as it would be anyway.
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The closed generic types over structs that the code names in its base types, fields, signatures and locals, and
+    /// every method of theirs.
+    /// </summary>
+    private sealed class UsedValueTypeGenerics
+    {
+        private readonly HashSet<Type> _types = new();
+
+        public void CollectFrom(Type type)
+        {
+            const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public |
+                                     BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            try
+            {
+                for (var b = type.BaseType; b != null; b = b.BaseType) Add(b);
+                foreach (var field in type.GetFields(all)) Add(field.FieldType);
+                foreach (var method in type.GetMethods(all)) AddSignatureAndLocals(method);
+                foreach (var ctor in type.GetConstructors(all)) AddSignatureAndLocals(ctor);
+            }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or NotSupportedException)
+            {
+                // A type that cannot be read here compiles at its first use as it would anyway.
+            }
+        }
+
+        private void AddSignatureAndLocals(MethodBase method)
+        {
+            if (method is MethodInfo info) Add(info.ReturnType);
+            foreach (var p in method.GetParameters()) Add(p.ParameterType);
+            var body = method.GetMethodBody();
+            if (body == null) return;
+            foreach (var local in body.LocalVariables) Add(local.LocalType);
+        }
+
+        private void Add(Type type)
+        {
+            while (type.HasElementType) type = type.GetElementType()!;
+            if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !_types.Add(type)) return;
+            foreach (var arg in type.GetGenericArguments()) Add(arg);
+        }
+
+        // What a frame calls on its lists, sets, maps, stacks and queues.
+        private static readonly string[] CollectionCalls =
+        {
+            "Add", "TryAdd", "get_Count", "get_Item", "set_Item", "Contains", "ContainsKey", "TryGetValue", "IndexOf",
+            "Insert", "Push", "Peek", "TryPeek", "Enqueue", "AddRange", "ToArray", "CopyTo", "Sort", "GetEnumerator",
+            "Remove", "RemoveAt", "Pop", "TryPop", "Dequeue", "TryDequeue", "Clear",
+        };
+
+        /// <summary>
+        /// Calls the common methods of a fresh instance of each such collection (preparing them is not always enough:
+        /// the first call of some still compiles them again), on this thread's own instances.
+        /// </summary>
+        public void ExerciseCollections()
+        {
+            foreach (var type in _types.ToArray())
+            {
+                if (type.Namespace != "System.Collections.Generic" || type.IsAbstract || type.IsInterface || type.IsValueType ||
+                    !type.GetGenericArguments().Any(a => a.IsValueType) || type.GetConstructor(Type.EmptyTypes) == null)
+                    continue;
+                try
+                {
+                    var instance = Activator.CreateInstance(type)!;
+                    foreach (var name in CollectionCalls)
+                    foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+                    {
+                        if (method.Name != name || method.ContainsGenericParameters) continue;
+                        Call(instance, method);
+                        // Twice where it adds: the second finds the first (a hit, and a sort with something to compare).
+                        if (name is "Add" or "Push" or "Enqueue") Call(instance, method);
+                    }
+                }
+                catch (Exception e) when (e is TargetInvocationException or ArgumentException or MissingMethodException or NotSupportedException
+                                              or MemberAccessException or TypeLoadException or InvalidOperationException)
+                {
+                    // Only compilation is at stake.
+                }
+            }
+        }
+
+        private static void Call(object instance, MethodInfo method)
+        {
+            var parameters = method.GetParameters();
+            var args = new object?[parameters.Length];
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                var t = parameters[i].ParameterType;
+                if (t.IsByRef) t = t.GetElementType()!;
+                if (t.IsPointer || t.IsByRefLike) return;
+                args[i] = t.IsArray ? Array.CreateInstance(t.GetElementType()!, 4) : t.IsValueType ? Activator.CreateInstance(t) : null;
+            }
+            try
+            {
+                var result = method.Invoke(instance, args);
+                if (method.Name != "GetEnumerator" || result == null) return;
+                // The enumerator of a struct collection is a struct of its own: walk it as a foreach would.
+                var type = result.GetType();
+                type.GetMethod("MoveNext")?.Invoke(result, null);
+                type.GetProperty("Current")?.GetValue(result);
+                type.GetMethod("Dispose")?.Invoke(result, null);
+            }
+            catch (Exception e) when (e is TargetInvocationException or ArgumentException or NotSupportedException or InvalidOperationException
+                                          or MemberAccessException)
+            {
+                // A call that refuses default arguments has compiled what it reached.
+            }
+        }
+
+        public IEnumerable<MethodBase> Methods()
+        {
+            const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public |
+                                     BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var type in _types.ToArray())
+            {
+                if (!type.GetGenericArguments().Any(a => a.IsValueType)) continue;
+                MethodBase[] methods;
+                try
+                {
+                    methods = type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all).Where(c => !c.IsStatic)).ToArray();
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
+                {
+                    continue;
+                }
+                foreach (var method in methods)
+                    if (!method.ContainsGenericParameters) yield return method;
+            }
         }
     }
 

@@ -34,7 +34,6 @@ internal static class PhysicsMessages
     }
 
     private static readonly ConcurrentDictionary<Type, Receiver> Receivers = new();
-    private static readonly object?[] NoArgs = Array.Empty<object?>();
 
     public static int Bit(int message) => 1 << message;
 
@@ -102,11 +101,11 @@ internal static class PhysicsMessages
             if (m == null) continue;
             try
             {
-                m.Invoke(c, r.TakesArg[message] ? new[] { arg } : NoArgs);
+                MethodCalls.Of(m)(c, r.TakesArg[message] ? arg : null);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                Log.Error($"{Names[message]} of {c} failed: {e.InnerException}", c);
+                Log.Error($"{Names[message]} of {c} failed: {e}", c);
             }
             if (o.IsDestroyed || !o.ActiveInHierarchy) return;
         }

@@ -16,11 +16,11 @@ internal static class MessageDispatch
         if (m == null) return;
         try
         {
-            m.Invoke(target, m.GetParameters().Length == 0 ? null : new[] { arg });
+            MethodCalls.Of(m)(target, arg);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Log.Error($"Message {method} to {target} failed: {e.InnerException}", target);
+            Log.Error($"Message {method} to {target} failed: {e}", target);
         }
     }
 
@@ -32,8 +32,8 @@ internal static class MessageDispatch
             Log.Warning($"{target} has no method {method} to call.", target);
             return;
         }
-        try { m.Invoke(target, m.GetParameters().Length == 0 ? null : new object?[] { null }); }
-        catch (TargetInvocationException e) { Log.Error($"Call of {method} on {target} failed: {e.InnerException}", target); }
+        try { MethodCalls.Of(m)(target, null); }
+        catch (Exception e) { Log.Error($"Call of {method} on {target} failed: {e}", target); }
     }
 
     private static MethodInfo? Find(Type type, string name, Type? argType, bool argIsNull) =>

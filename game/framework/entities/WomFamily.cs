@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Framework.Entities;
 
@@ -85,8 +86,10 @@ public class WomFamily<T> : IFamily<T> where T : WomNode, new()
         _entities[aEntity] = node;
         foreach (var slot in _components)
         {
-            if (slot.Key == typeof(WomEntity)) slot.Value.SetValue(node, aEntity);
-            else slot.Value.SetValue(node, aEntity.Get(slot.Key));
+            var value = slot.Key == typeof(WomEntity) ? aEntity : aEntity.Get(slot.Key);
+            // Through a delegate: reflection's own setter compiles a call stub per property at its second use.
+            if (slot.Value.SetMethod is { IsStatic: false } setter) MethodCalls.Of(setter)(node, value);
+            else slot.Value.SetValue(node, value);
         }
         _nodes.Add(node);
     }

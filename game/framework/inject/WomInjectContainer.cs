@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quendrix.Platform.Scene;
 using Quendrix.Game.Framework.Utils;
 
 namespace Quendrix.Game.Framework.Inject;
@@ -121,7 +122,12 @@ public class WomInjectContainer : IInjectContainer, IServiceLocator, IInjector
         foreach (var (attribute, field) in data.Fields)
             field.SetValue(aObject, Resolve(field.FieldType, attribute.Key));
         foreach (var (attribute, property) in data.Properties)
-            property.SetValue(aObject, Resolve(property.PropertyType, attribute.Key));
+        {
+            // Through a delegate: reflection's own setter compiles a call stub per property at its second use.
+            var value = Resolve(property.PropertyType, attribute.Key);
+            if (property.SetMethod is { IsStatic: false } setter) MethodCalls.Of(setter)(aObject, value);
+            else property.SetValue(aObject, value);
+        }
         return aObject;
     }
 

@@ -42,6 +42,50 @@ public class MessageTests
         Assert.Equal(3, a.Got.Count);
     }
 
+    private class Base : Behaviour
+    {
+        public readonly List<string> Got = new();
+        protected virtual void Hit(float damage) => Got.Add($"base {damage}");
+        private object Shatter(System.Numerics.Vector3 at)
+        {
+            Got.Add($"shatter {at.X}");
+            return this;
+        }
+        private void Broken(string why) => throw new InvalidOperationException(why);
+    }
+
+    private sealed class Derived : Base
+    {
+        protected override void Hit(float damage) => Got.Add($"derived {damage}");
+    }
+
+    [Fact]
+    public void MessagesTakeNumbersAndPointsCallOverridesIgnoreResultsAndAThrowingReceiverIsLoggedAndSkipped()
+    {
+        using var host = new HeadlessHost();
+        var logged = new List<string>();
+        void Catch(Quendrix.Platform.Diagnostics.LogEntry e) => logged.Add(e.Message);
+        Quendrix.Platform.Diagnostics.Log.Written += Catch;
+        try
+        {
+            var o = new SceneObject("o");
+            var derived = o.AddComponent<Derived>();
+            var plain = o.AddComponent<Base>();
+            // Several times: a call that is made differently from its second use must still be right.
+            for (var i = 0; i < 3; i++)
+            {
+                o.SendMessage("Broken", "boom");
+                o.SendMessage("Hit", 2.5f);
+                o.SendMessage("Shatter", new System.Numerics.Vector3(4, 0, 0));
+            }
+            Assert.Equal(new[] { "derived 2.5", "shatter 4" }, derived.Got.Take(2));
+            Assert.Equal(new[] { "base 2.5", "shatter 4" }, plain.Got.Take(2));
+            Assert.Equal(6, derived.Got.Count);
+            Assert.Equal(6, logged.Count(m => m.StartsWith("Message Broken to o (") && m.Contains("boom")));
+        }
+        finally { Quendrix.Platform.Diagnostics.Log.Written -= Catch; }
+    }
+
     [Fact]
     public void InvokeCallsByNameAfterScaledDelayAndCanBeCancelled()
     {
