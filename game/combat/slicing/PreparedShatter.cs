@@ -14,7 +14,7 @@ namespace Quendrix.Game.Combat.Slicing;
 /// </summary>
 public sealed class PreparedShatter
 {
-    private readonly Task<List<Hull>> _work;
+    private readonly Task<List<Hull>?> _work;
 
     internal PreparedShatter(Hull source, Vector3[] localNormals, bool fillCut, IUvMapper? uvMapper, IColorMapper? colorMapper)
     {
@@ -40,22 +40,9 @@ public sealed class PreparedShatter
     /// <summary>Its pieces went into a shatter (they belong to the pieces' tools then, so it is used once).</summary>
     public bool IsUsed { get; private set; }
 
-    /// <summary>The worker has finished (with the pieces or with an error).</summary>
-    public bool IsReady => _work.IsCompleted;
-
     /// <summary>The pieces' hulls in cut order, waiting for the worker if it has not finished; null if it failed.</summary>
-    internal List<Hull>? Pieces()
-    {
-        try
-        {
-            // A worker that has not started yet runs here and now, so this never waits on a busy pool.
-            return _work.Result;
-        }
-        catch (AggregateException)
-        {
-            return null;
-        }
-    }
+    // A worker that has not started yet runs here and now, so this never waits on a busy pool.
+    internal List<Hull>? Pieces() => _work.Result;
 
     /// <summary>Takes the pieces for a shatter: <see cref="Pieces"/>, once (null after).</summary>
     internal List<Hull>? Take()
@@ -66,7 +53,24 @@ public sealed class PreparedShatter
         return pieces;
     }
 
-    private static List<Hull> Work(Hull source, Vector3[] normals, bool fillCut, IUvMapper? uvMapper, IColorMapper? colorMapper)
+    /// <summary>
+    /// The cuts and what the pieces are made of, nothing of the scene and no physics engine shape (the engine numbers
+    /// those from one counter of the process, and the order they are made in must stay the game's). Null on an error:
+    /// the shatter then cuts in its frame as if nothing had been prepared, and meets the error there.
+    /// </summary>
+    private static List<Hull>? Work(Hull source, Vector3[] normals, bool fillCut, IUvMapper? uvMapper, IColorMapper? colorMapper)
+    {
+        try
+        {
+            return Cut(source, normals, fillCut, uvMapper, colorMapper);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private static List<Hull> Cut(Hull source, Vector3[] normals, bool fillCut, IUvMapper? uvMapper, IColorMapper? colorMapper)
     {
         var current = new List<Hull>(1 << System.Math.Min(normals.Length, 6)) { source };
         var next = new List<Hull>(current.Capacity);

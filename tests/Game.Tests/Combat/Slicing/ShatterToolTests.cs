@@ -415,8 +415,10 @@ public class ShatterToolTests
         public void Map(in CutFace face, Span<Vector2> uv) => throw new InvalidOperationException("mapper failed");
     }
 
-    [Fact]
-    public void AnErrorDuringACutLeavesTheObjectAsItWasAndStopsFurtherCuts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnErrorDuringACutLeavesTheObjectAsItWasAndStopsFurtherCuts(bool aPrepared)
     {
         using var host = new HeadlessHost();
         var tool = Box(Vector3.Zero);
@@ -424,7 +426,9 @@ public class ShatterToolTests
         var mesh = tool.GetComponent<MeshFilter>()!.SharedMesh;
         var probe = tool.SceneObject.AddComponent<Probe>();
 
-        tool.Split(new[] { PlaneThrough(Vector3.Zero, Vector3.UnitX) });
+        // A shatter prepared ahead meets the error on its worker, and its frame meets it again.
+        if (aPrepared) tool.Shatter(tool.PrepareShatter(tool.Cuts));
+        else tool.Split(new[] { PlaneThrough(Vector3.Zero, Vector3.UnitX) });
         host.Step();
 
         Assert.IsType<InvalidOperationException>(tool.LastError);
