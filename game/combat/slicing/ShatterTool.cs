@@ -389,9 +389,11 @@ public class ShatterTool : Behaviour
     /// Each piece's share of the mass, in proportion to its volume. Flat pieces (volume 0) still get
     /// a small share, all-flat cuts share equally, and the shares always add up to 1.
     /// </summary>
-    internal static float[] MassShares(IReadOnlyList<float> volumes)
+    // A span, not a list interface: an array seen through one is code made at its first use, which is the first cut
+    // of a run (often a crumble into ash, the most pieces at once).
+    internal static float[] MassShares(ReadOnlySpan<float> volumes)
     {
-        var n = volumes.Count;
+        var n = volumes.Length;
         var shares = new float[n];
         if (n == 0) return shares;
         var sum = 0f;
