@@ -92,11 +92,10 @@ public class ETFXProjectileScript : BaseShell
     {
         Transform.Position = aHit.Point + aHit.Normal * collideOffset;
         isCollisionHappened = true;
-        // The ball stops where it hit.
+        // The ball stops where it hit, touching what it struck. It stays a body that collides, so what
+        // reacts to a missile's touch (breakable scenery, critters) feels it, kinematic targets too.
         _body!.Velocity = Vector3.Zero;
-        _body.IsKinematic = true;
-        // Stopped short of what it struck, the ball never touches it; a rocket shell, which goes off at
-        // any touch, is set off by the strike itself.
+        // A rocket shell, which goes off at any touch, is set off by the strike itself.
         if (aHit.Collider.IsAlive() && aHit.Collider!.GetComponentInParent<SheelRocketRobot>() is { } rocket) rocket.СreateBlast();
         if (impactParticle != null)
         {

@@ -30,7 +30,7 @@ public class BallWeaponTests
 
         var ball = Objects.FindObjectOfType<ETFXProjectileScript>()!;
         Assert.True(w.Host.StepUntil(() => ball.isCollisionHappened, 120));
-        Assert.Equal(-0.4f, ball.Transform.Position.Z, 2);       // stopped in front of the face it hit
+        Assert.Equal(-0.35f, ball.Transform.Position.Z, 2);      // stopped touching the face it hit
         w.Host.StepFrames(6);
         Assert.False(ball.IsAlive);
         var push = target.GetComponent<Rigidbody>()!.Velocity;
@@ -49,13 +49,15 @@ public class BallWeaponTests
     {
         WomRandom.Source = () => aDraw;
         using var w = new WeaponRig<FirePlasmaSystem>("PlasmaBall");
-        var target = w.Box(Vector3.Zero, aBody: true);
+        // The ball strikes a wall; the shatterable stands beside the impact (what the ball strikes breaks at the strike).
+        w.Box(Vector3.Zero, aBody: false, aName: "Wall");
+        var target = w.Box(new Vector3(1.2f, 0f, -1.6f), aBody: true, aSize: 0.5f);
         if (aLimb)
         {
             // A robot's part: its own collider and cutter, no body of its own.
             var limb = new SceneObject("Limb");
             limb.Transform.SetParent(target.Transform, false);
-            limb.Transform.LocalPosition = new Vector3(0f, 0f, -0.8f);
+            limb.Transform.LocalPosition = new Vector3(0.4f, 0f, 0f);
             limb.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
             target = limb;
         }
