@@ -12,6 +12,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["slicing"] = SlicingBench.Run,
     ["startup"] = StartupBench.Run,
     ["level"] = LevelBench.Run,
+    ["ash"] = AshBench.Run,
 };
 
 Log.ToConsole = false;

@@ -214,6 +214,9 @@ public sealed class Animator : Behaviour
     internal void Tick(float dt)
     {
         if (Controller == null) return;
+        // One that goes at the end of this frame and has not played yet starts nothing: binding its clips would find
+        // every object they animate, for a pose no one sees (a cut's pieces shed the animator of the whole).
+        if (_bound == null && (DestroyPending || SceneObject.DestroyPending)) return;
         EnsureState();
         var cur = _current;
         if (cur == null) return;

@@ -295,7 +295,8 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
             {
                 var rb = _dirtyBodies[i];
                 rb.Dirty = false;
-                if (rb.Body != null) RebuildShapes(rb);
+                // A body that goes at the end of this frame keeps the shapes it has until then.
+                if (rb.Body != null && !rb.DestroyPending && !rb.SceneObject.DestroyPending) RebuildShapes(rb);
             }
             _dirtyBodies.Clear();
         }
@@ -425,7 +426,8 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
         {
             owner.Colliders.Remove(c);
             if (c.Shape != null && owner.Body != null && owner.Body.IsValid) owner.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            MarkDirty(owner);
+            // A trigger adds nothing to the body's mass, centre or inertia, so the shapes left need no rebuild.
+            if (!c.BuiltTrigger) MarkDirty(owner);
         }
         RemoveTrigger(c);
         c.Shape = null;

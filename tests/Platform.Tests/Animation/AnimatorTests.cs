@@ -125,6 +125,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AnAnimatorDestroyedBeforeItPlaysWritesNoPoseWhileOneThatPlayedKeepsItsLastFrame()
+    {
+        var c = new AnimatorController();
+        c.AddState("Move", Clip("move", 1f).Add("Arm", "localPosition.x", AnimationCurve.Linear(0, 1, 1, 3)));
+        var (host, fresh, _) = Rig(c);
+        using var _h = host;
+        var freshArm = fresh.Transform.Find("Arm")!;
+        Objects.Destroy(fresh);
+        host.Step();
+        Assert.Equal(0f, freshArm.LocalPosition.X);
+
+        var o = new SceneObject("other");
+        var arm = new SceneObject("Arm").Transform;
+        arm.SetParent(o.Transform, false);
+        var played = o.AddComponent<Animator>();
+        played.Controller = c;
+        host.Step();
+        var before = arm.LocalPosition.X;
+        Objects.Destroy(played);
+        host.Step();
+        Assert.True(arm.LocalPosition.X > before, "its last frame still moves the arm");
+    }
+
+    [Fact]
     public void ClipsDriveChildTransformsFlagsAndComponentValues()
     {
         var move = Clip("move", 1f)

@@ -324,4 +324,47 @@ public class BodyTests
         Steps(host, 20);
         Assert.True(prop.Transform.Position.Y < 2.5f);
     }
+
+    [Fact]
+    public void ATriggerLeavingABodyLeavesItsMassCentreAndOtherShapesAlone()
+    {
+        using var host = new HeadlessHost();
+        var rb = Box("body", new Vector3(0, 5, 0), mass: 2f);
+        rb.UseGravity = false;
+        var sensor = new SceneObject("Sensor");
+        sensor.Transform.SetParent(rb.Transform, false);
+        sensor.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var trigger = sensor.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        Steps(host, 2);
+        var box = rb.GetComponent<BoxCollider>()!;
+        var shape = box.Shape;
+        var centre = rb.WorldCenterOfMass;
+
+        Objects.Destroy(sensor);
+        Steps(host, 2);
+
+        Assert.Same(shape, box.Shape);
+        Assert.Null(trigger.Shape);
+        Assert.Equal(centre, rb.WorldCenterOfMass);
+        Assert.Equal(2f, rb.Mass);
+    }
+
+    [Fact]
+    public void ABodyGoingAtTheEndOfTheFrameIsNotRebuiltForAChangeBeforeThen()
+    {
+        using var host = new HeadlessHost();
+        var rb = Box("body", new Vector3(0, 5, 0));
+        Steps(host, 1);
+        var box = rb.GetComponent<BoxCollider>()!;
+        var shape = box.Shape;
+
+        Objects.Destroy(rb.SceneObject);
+        rb.Transform.LocalScale = new Vector3(0.5f);
+        Quendrix.Platform.Physics.Physics.SyncTransforms();
+        Assert.Same(shape, box.Shape);
+
+        host.Step();
+        Assert.False(rb.IsAlive);
+    }
 }
