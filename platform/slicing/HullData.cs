@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Rendering;
 
@@ -69,33 +71,30 @@ internal sealed class HullData
         ArgumentNullException.ThrowIfNull(mesh);
         var src = mesh.Vertices;
         var n = src.Length;
-        var positions = (Vector3[])src.Clone();
         var subCount = mesh.SubMeshCount;
         if (capSubMesh < 0) capSubMesh = subCount;
 
+        // Welding works on this thread's copy of the positions; each array of the hull is made once, at its final
+        // size, when the triangles have told which vertices stay.
         var scratch = WeldScratch.ForThisThread(n);
+        var welded = scratch.Positions;
         var finite = scratch.Finite;
-        for (var i = 0; i < n; i++)
-        {
-            var p = positions[i];
-            finite[i] = float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
-        }
+        var data = new HullData { Soup = false, CapSubMesh = capSubMesh };
+        CopyFiniteWithBounds(src, welded, finite, out data.Min, out data.Max);
+        var ids = scratch.Ids;
+        Weld(welded, n, finite, data.Min, data.Max, ids, out var idCount);
 
-        var data = new HullData { Positions = positions, Soup = false, CapSubMesh = capSubMesh };
-        data.ComputeBoundsFinite(finite);
-
-        var posIds = Weld(positions, finite, data.Min, data.Max, out var idCount);
-
-        var normals = mesh.Normals.Length == n ? (Vector3[])mesh.Normals.Clone() : null;
-        var uv = mesh.Uv.Length == n ? (Vector2[])mesh.Uv.Clone() : new Vector2[n];
-        var colors = mesh.Colors.Length == n ? (Color[])mesh.Colors.Clone() : null;
-
+        // Triangles are kept or dropped, and the vertices they use numbered in order of first use, in one pass.
+        var remap = scratch.Remap;
+        var order = scratch.Order;
+        Array.Fill(remap, -1, 0, n);
+        var used = 0;
         var subs = new int[subCount][];
         var total = 0;
         for (var s = 0; s < subCount; s++)
         {
             var tris = mesh.GetTriangles(s);
-            var kept = new int[tris.Length - tris.Length % 3];
+            var kept = GC.AllocateUninitializedArray<int>(tris.Length - tris.Length % 3);
             var k = 0;
             for (var t = 0; t + 2 < tris.Length; t += 3)
             {
@@ -103,50 +102,55 @@ internal sealed class HullData
                 if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
                     throw new ArgumentException($"Mesh '{mesh.Name}': sub-mesh {s} has an index out of range.", nameof(mesh));
                 if (!finite[a] || !finite[b] || !finite[c]) continue;
-                if (posIds[a] == posIds[b] || posIds[b] == posIds[c] || posIds[c] == posIds[a]) continue;
-                kept[k++] = a; kept[k++] = b; kept[k++] = c;
+                int ia = ids[a], ib = ids[b], ic = ids[c];
+                if (ia == ib || ib == ic || ic == ia) continue;
+                kept[k] = a; kept[k + 1] = b; kept[k + 2] = c;
+                k += 3;
+                if (remap[a] < 0) { remap[a] = used; order[used++] = a; }
+                if (remap[b] < 0) { remap[b] = used; order[used++] = b; }
+                if (remap[c] < 0) { remap[c] = used; order[used++] = c; }
             }
             if (k != kept.Length) Array.Resize(ref kept, k);
             subs[s] = kept;
             total += k / 3;
         }
 
-        normals ??= SmoothNormals(positions, subs);
+        var srcNormals = mesh.Normals.Length == n ? mesh.Normals : SmoothNormals(welded, subs, n);
+        var srcUv = mesh.Uv.Length == n ? mesh.Uv : null;
+        var srcColors = mesh.Colors.Length == n ? mesh.Colors : null;
 
-        // Keep only the vertices that triangles use (non-finite ones never are).
-        var remap = scratch.Remap;
-        Array.Fill(remap, -1, 0, n);
-        var used = 0;
-        foreach (var tris in subs)
-            foreach (var i in tris)
-                if (remap[i] < 0) remap[i] = used++;
-        if (used != n)
+        // All vertices used: they keep their order. Otherwise only the used ones stay, in order of first use
+        // (non-finite ones never are).
+        var compact = used != n;
+        if (compact)
         {
-            var p2 = new Vector3[used];
-            var n2 = new Vector3[used];
-            var uv2 = new Vector2[used];
-            var c2 = colors != null ? new Color[used] : null;
-            var id2 = new int[used];
-            for (var i = 0; i < n; i++)
-            {
-                var r = remap[i];
-                if (r < 0) continue;
-                p2[r] = positions[i];
-                n2[r] = normals[i];
-                uv2[r] = uv[i];
-                if (c2 != null) c2[r] = colors![i];
-                id2[r] = posIds[i];
-            }
             foreach (var tris in subs)
                 for (var k = 0; k < tris.Length; k++) tris[k] = remap[tris[k]];
-            positions = p2; normals = n2; uv = uv2; colors = c2; posIds = id2;
-            n = used;
         }
-        for (var i = 0; i < n; i++)
+        var positions = GC.AllocateUninitializedArray<Vector3>(used);
+        var normals = GC.AllocateUninitializedArray<Vector3>(used);
+        var uv = srcUv != null ? GC.AllocateUninitializedArray<Vector2>(used) : new Vector2[used];
+        var colors = srcColors != null ? GC.AllocateUninitializedArray<Color>(used) : null;
+        var posIds = GC.AllocateUninitializedArray<int>(used);
+        if (compact)
         {
-            var v = normals[i];
-            var len = v.Length();
-            normals[i] = len > 1e-20f && float.IsFinite(len) ? v / len : Vector3.UnitY;
+            for (var r = 0; r < used; r++)
+            {
+                var i = order[r];
+                positions[r] = welded[i];
+                normals[r] = UnitOrUp(srcNormals[i]);
+                posIds[r] = ids[i];
+            }
+            if (srcUv != null) for (var r = 0; r < used; r++) uv[r] = srcUv[order[r]];
+            if (srcColors != null) for (var r = 0; r < used; r++) colors![r] = srcColors[order[r]];
+        }
+        else
+        {
+            welded.AsSpan(0, n).CopyTo(positions);
+            ids.AsSpan(0, n).CopyTo(posIds);
+            for (var i = 0; i < n; i++) normals[i] = UnitOrUp(srcNormals[i]);
+            srcUv?.AsSpan().CopyTo(uv);
+            srcColors?.AsSpan().CopyTo(colors);
         }
 
         data.Name = string.IsNullOrEmpty(mesh.Name) ? "Hull" : mesh.Name;
@@ -164,21 +168,33 @@ internal sealed class HullData
         return data;
     }
 
-    private void ComputeBoundsFinite(bool[] finite)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 UnitOrUp(Vector3 v)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        var len = v.Length();
+        return len > 1e-20f && float.IsFinite(len) ? v / len : Vector3.UnitY;
+    }
+
+    /// <summary>Copies the positions, marks the finite ones and bounds them (all zero when none is).</summary>
+    private static void CopyFiniteWithBounds(Vector3[] src, Vector3[] positions, bool[] finite, out Vector3 min, out Vector3 max)
+    {
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
         var any = false;
-        for (var i = 0; i < Positions.Length; i++)
+        for (var i = 0; i < src.Length; i++)
         {
-            if (!finite[i]) continue;
-            min = Vector3.Min(min, Positions[i]);
-            max = Vector3.Max(max, Positions[i]);
+            var p = src[i];
+            positions[i] = p;
+            var f = float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
+            finite[i] = f;
+            if (!f) continue;
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
             any = true;
         }
-        if (!any) min = max = Vector3.Zero;
-        Min = min;
-        Max = max;
+        if (!any) lo = hi = Vector3.Zero;
+        min = lo;
+        max = hi;
     }
 
     /// <summary>Re-lays an indexed hull so that every triangle corner is its own vertex.</summary>
@@ -224,17 +240,16 @@ internal sealed class HullData
     /// Gives vertices within a tolerance of each other (1e-6 of the mesh size) one id and one position.
     /// A grid of cells 64 tolerances wide in one flat open-addressing table sized once (no per-vertex hashing of
     /// tuples, no growth): a vertex looks in its own cell, and in the neighbouring ones only when its tolerance
-    /// box reaches into them (a few percent of vertices). Meshes whose vertices are already shared cost one probe each.
+    /// box reaches into them (a few percent of vertices). One probe finds the vertex's cell or the empty slot
+    /// that the cell then claims, so a vertex at a new position costs one hash and one slot.
     /// The table and the chains are this thread's scratch, cleared rather than made anew for every mesh.
     /// </summary>
-    private static int[] Weld(Vector3[] positions, bool[] finite, Vector3 min, Vector3 max, out int idCount)
+    private static void Weld(Vector3[] positions, int n, bool[] finite, Vector3 min, Vector3 max, int[] ids, out int idCount)
     {
-        var n = positions.Length;
-        var ids = new int[n];
         var diag = (max - min).Length();
         var tol = diag * 1e-6f;
         idCount = 0;
-        if (n == 0) return ids;
+        if (n == 0) return;
         if (!(tol > 0f) || !float.IsFinite(tol))
         {
             // A mesh collapsed to one point (or empty): exact equality only.
@@ -244,38 +259,56 @@ internal sealed class HullData
                 if (!exact.TryGetValue(positions[i], out var id)) { id = idCount++; exact[positions[i]] = id; }
                 ids[i] = id;
             }
-            return ids;
+            return;
         }
 
         var cell = tol * 64f;
         var inv = 1f / cell;
-        var size = 1;
-        while (size < 2 * n) size <<= 1;
+        var bits = 1;
+        while (1 << bits < 2 * n) bits++;
+        var shift = 64 - bits;
         var scratch = WeldScratch.ForThisThread(n);
-        var table = scratch.Table(size);
-        var mask = table.Length - 1;
+        var table = scratch.Table(1 << bits);
+        var mask = (1 << bits) - 1;
         var nextInCell = scratch.Next;     // chain of representative vertices per cell
-        var tol2 = tol * tol;
+        var keys = scratch.Keys;
+        // Scalars rather than vectors in the loops: the same float operations, without the vector locals the
+        // compiler spills to the stack and reloads whole (a stall on every vertex).
+        float minX = min.X, minY = min.Y, minZ = min.Z;
         for (var i = 0; i < n; i++)
         {
-            if (!finite[i]) { ids[i] = idCount++; continue; }
-            var p = positions[i];
-            var c = (p - min) * inv;
-            int cx = (int)c.X, cy = (int)c.Y, cz = (int)c.Z;
-            var found = FindNear(positions, p, tol2, cx, cy, cz, table, nextInCell, mask);
+            ref readonly var q = ref positions[i];
+            keys[i] = finite[i] ? Key((int)((q.X - minX) * inv), (int)((q.Y - minY) * inv), (int)((q.Z - minZ) * inv)) : -1;
+        }
+
+        var tol2 = tol * tol;
+        var count = 0;
+        for (var i = 0; i < n; i++)
+        {
+            // A big mesh's table is far larger than the caches and every vertex lands in a random slot: ask for the
+            // slot of a vertex a few ahead, so that the memory waits overlap instead of coming one after the other.
+            if (i + PrefetchAhead < n) Prefetch(table, Hash(keys[i + PrefetchAhead], shift));
+            var key = keys[i];
+            if (key < 0) { ids[i] = count++; continue; }
+            var h = Hash(key, shift);
+            while (table[h].Head != 0 && table[h].Key != key) h = (h + 1) & mask;
+            var found = -1;
+            for (var r = table[h].Head - 1; r >= 0; r = nextInCell[r])
+                if (Vector3.DistanceSquared(positions[r], positions[i]) <= tol2) { found = r; break; }
             if (found < 0)
             {
                 // Near a cell's side the tolerance box reaches the neighbours.
-                var lo = (p - new Vector3(tol) - min) * inv;
-                var hi = (p + new Vector3(tol) - min) * inv;
-                int x0 = (int)MathF.Floor(lo.X), y0 = (int)MathF.Floor(lo.Y), z0 = (int)MathF.Floor(lo.Z);
-                int x1 = (int)MathF.Floor(hi.X), y1 = (int)MathF.Floor(hi.Y), z1 = (int)MathF.Floor(hi.Z);
+                ref readonly var q = ref positions[i];
+                float px = q.X, py = q.Y, pz = q.Z;
+                int x0 = (int)MathF.Floor((px - tol - minX) * inv), y0 = (int)MathF.Floor((py - tol - minY) * inv), z0 = (int)MathF.Floor((pz - tol - minZ) * inv);
+                int x1 = (int)MathF.Floor((px + tol - minX) * inv), y1 = (int)MathF.Floor((py + tol - minY) * inv), z1 = (int)MathF.Floor((pz + tol - minZ) * inv);
                 if (x0 != x1 || y0 != y1 || z0 != z1)
                 {
+                    int cx = (int)((px - minX) * inv), cy = (int)((py - minY) * inv), cz = (int)((pz - minZ) * inv);
                     for (var x = x0; x <= x1 && found < 0; x++)
                     for (var y = y0; y <= y1 && found < 0; y++)
                     for (var z = z0; z <= z1 && found < 0; z++)
-                        if (x != cx || y != cy || z != cz) found = FindNear(positions, p, tol2, x, y, z, table, nextInCell, mask);
+                        if (x != cx || y != cy || z != cz) found = FindNear(positions, i, tol2, Key(x, y, z), table, nextInCell, shift, mask);
                 }
             }
             if (found >= 0)
@@ -284,12 +317,22 @@ internal sealed class HullData
                 positions[i] = positions[found];
                 continue;
             }
-            ids[i] = idCount++;
-            var slot = Slot(Key(cx, cy, cz), table, mask);
-            nextInCell[i] = table[slot].Head - 1;
-            table[slot].Head = i + 1;
+            ids[i] = count++;
+            // The slot probed above is still the cell's (the neighbour search only reads).
+            table[h].Key = key;
+            nextInCell[i] = table[h].Head - 1;
+            table[h].Head = i + 1;
         }
-        return ids;
+        idCount = count;
+    }
+
+    private const int PrefetchAhead = 12;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(Cell[] table, int slot)
+    {
+        // Only a hint: it never faults, whatever the address.
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref table[slot]));
     }
 
     // Cells are numbered from the box's corner, so each coordinate is below 2^21 (the box is 1 / 64e-6 cells wide).
@@ -302,21 +345,13 @@ internal sealed class HullData
         public int Head;
     }
 
-    private static int Hash(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32) & mask;
+    /// <summary>The top bits of the key times the golden ratio: every coordinate reaches them, whatever the table's size.</summary>
+    private static int Hash(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
 
-    /// <summary>The table slot of <paramref name="key"/>: where it is, or the empty one where it goes (claimed).</summary>
-    private static int Slot(long key, Cell[] table, int mask)
+    private static int FindNear(Vector3[] positions, int i, float tol2, long key, Cell[] table, int[] next, int shift, int mask)
     {
-        var h = Hash(key, mask);
-        while (table[h].Head != 0 && table[h].Key != key) h = (h + 1) & mask;
-        table[h].Key = key;
-        return h;
-    }
-
-    private static int FindNear(Vector3[] positions, Vector3 p, float tol2, int x, int y, int z, Cell[] table, int[] next, int mask)
-    {
-        var key = Key(x, y, z);
-        var h = Hash(key, mask);
+        var p = positions[i];
+        var h = Hash(key, shift);
         while (table[h].Head != 0)
         {
             if (table[h].Key == key)
@@ -339,9 +374,13 @@ internal sealed class HullData
     {
         [ThreadStatic] private static WeldScratch? t_scratch;
 
+        public Vector3[] Positions = Array.Empty<Vector3>();
         public bool[] Finite = Array.Empty<bool>();
+        public int[] Ids = Array.Empty<int>();
         public int[] Remap = Array.Empty<int>();
+        public int[] Order = Array.Empty<int>();
         public int[] Next = Array.Empty<int>();
+        public long[] Keys = Array.Empty<long>();
         private Cell[] _table = Array.Empty<Cell>();
 
         public static WeldScratch ForThisThread(int vertices)
@@ -350,28 +389,31 @@ internal sealed class HullData
             if (s.Finite.Length < vertices)
             {
                 var size = System.Math.Max(vertices, s.Finite.Length * 2);
+                s.Positions = new Vector3[size];
                 s.Finite = new bool[size];
+                s.Ids = new int[size];
                 s.Remap = new int[size];
+                s.Order = new int[size];
                 s.Next = new int[size];
+                s.Keys = new long[size];
             }
             return s;
         }
 
-        /// <summary>An empty weld table of at least <paramref name="size"/> slots (a power of two).</summary>
+        /// <summary>A weld table whose first <paramref name="size"/> slots (a power of two) are empty.</summary>
         public Cell[] Table(int size)
         {
-            // A small mesh after a big one takes a small table of its own rather than clearing the big one.
-            if (_table.Length > 8 * size) return new Cell[size];
+            // A small mesh after a big one clears and uses only the start of the big table.
             if (_table.Length < size) return _table = new Cell[size];
-            Array.Clear(_table);
+            Array.Clear(_table, 0, size);
             return _table;
         }
     }
 
     /// <summary>Area-weighted normals over shared vertex indices (as <see cref="Mesh.RecalculateNormals"/>).</summary>
-    private static Vector3[] SmoothNormals(Vector3[] positions, int[][] subs)
+    private static Vector3[] SmoothNormals(Vector3[] positions, int[][] subs, int n)
     {
-        var normals = new Vector3[positions.Length];
+        var normals = new Vector3[n];
         foreach (var tris in subs)
         {
             for (var t = 0; t + 2 < tris.Length; t += 3)
