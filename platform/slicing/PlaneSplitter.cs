@@ -36,8 +36,8 @@ internal sealed class PlaneSplitter
     private readonly Scratch<Vector2> _nUv = new(64);
     private readonly Scratch<Color> _nCol = new(64);
     private readonly Scratch<int> _nPosId = new(64);
-    private readonly Dictionary<long, int> _vertexEdge = new();   // vertex pair -> new vertex
-    private readonly Dictionary<long, int> _posEdge = new();      // position-id pair -> cut point
+    private readonly FlatIntMap _vertexEdge = new();   // vertex pair -> new vertex
+    private readonly FlatIntMap _posEdge = new();      // position-id pair -> cut point
     private readonly Scratch<Vector3> _cutPos = new(64);
     private readonly Scratch<int> _cutPosId = new(64);
     private readonly Scratch<float> _cutT = new(64);              // from the lower-id end
@@ -46,7 +46,7 @@ internal sealed class PlaneSplitter
     // Points on the plane (vertices within the tolerance, and cut points), hashed so that a new cut point
     // within the tolerance of one of them takes its position and id.
     private readonly Scratch<int> _onPlane = new(64);
-    private readonly Dictionary<long, int> _weldGrid = new();
+    private readonly FlatIntMap _weldGrid = new();
     private readonly Scratch<Vector3> _weldPos = new(64);
     private readonly Scratch<int> _weldId = new(64);
     private readonly Scratch<int> _weldNext = new(64);
@@ -75,27 +75,45 @@ internal sealed class PlaneSplitter
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int PosId(int i) => i < _v ? _src.PosIds[i] : _nPosId.Items[i - _v];
 
-    /// <summary>Writes vertex <paramref name="k"/> of a new hull from combined vertex <paramref name="i"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void CopyBodyVertex(HullData d, int k, int i)
+    /// <summary>Writes the vertices of a new hull from <paramref name="at"/> on, one per combined vertex index.</summary>
+    private void CopyBodyVertices(ReadOnlySpan<int> combined, HullData d, int at)
     {
-        var srcColors = _src.Colors;
-        if (i < _v)
+        var src = _src;
+        Vector3[] sPos = src.Positions, sNrm = src.Normals, nPos = _nPos.Items, nNrm = _nNrm.Items;
+        Vector2[] sUv = src.Uv, nUv = _nUv.Items;
+        int[] sIds = src.PosIds, nIds = _nPosId.Items;
+        Vector3[] positions = d.Positions, normals = d.Normals;
+        var uvs = d.Uv;
+        var ids = d.PosIds;
+        var v = _v;
+        for (var k = 0; k < combined.Length; k++)
         {
-            d.Positions[k] = _src.Positions[i];
-            d.Normals[k] = _src.Normals[i];
-            d.Uv[k] = _src.Uv[i];
-            d.PosIds[k] = _src.PosIds[i];
-            if (d.Colors != null) d.Colors[k] = srcColors != null ? srcColors[i] : Color.White;
+            var i = combined[k];
+            var o = at + k;
+            if (i < v)
+            {
+                positions[o] = sPos[i];
+                normals[o] = sNrm[i];
+                uvs[o] = sUv[i];
+                ids[o] = sIds[i];
+            }
+            else
+            {
+                var j = i - v;
+                positions[o] = nPos[j];
+                normals[o] = nNrm[j];
+                uvs[o] = nUv[j];
+                ids[o] = nIds[j];
+            }
         }
-        else
+        var colors = d.Colors;
+        if (colors == null) return;
+        var sCol = src.Colors;
+        var nCol = _nCol.Items;
+        for (var k = 0; k < combined.Length; k++)
         {
-            var j = i - _v;
-            d.Positions[k] = _nPos.Items[j];
-            d.Normals[k] = _nNrm.Items[j];
-            d.Uv[k] = _nUv.Items[j];
-            d.PosIds[k] = _nPosId.Items[j];
-            if (d.Colors != null) d.Colors[k] = srcColors != null ? _nCol.Items[j] : Color.White;
+            var i = combined[k];
+            colors[at + k] = sCol == null ? Color.White : i < v ? sCol[i] : nCol[i - v];
         }
     }
 
@@ -336,7 +354,7 @@ internal sealed class PlaneSplitter
             _cutPos.Add(pos);
             _cutPosId.Add(id);
             _cutT.Add(t0);
-            _posEdge.Add(pkey, cut);
+            _posEdge.Set(pkey, cut);
         }
 
         var t = _cutT.Items[cut];
@@ -349,7 +367,7 @@ internal sealed class PlaneSplitter
         _nNrm.Add(nl > 1e-20f ? nrm / nl : src.Normals[x]);
         _nUv.Add(Vector2.Lerp(src.Uv[x], src.Uv[y], t));
         if (src.Colors != null) _nCol.Add(Color.LerpUnclamped(src.Colors[x], src.Colors[y], t));
-        _vertexEdge.Add(key, index);
+        _vertexEdge.Set(key, index);
         return index;
     }
 
@@ -391,7 +409,7 @@ internal sealed class PlaneSplitter
         _weldPos.Add(pos);
         _weldId.Add(id);
         _weldNext.Add(_weldGrid.TryGetValue(key, out var head) ? head : -1);
-        _weldGrid[key] = k;
+        _weldGrid.Set(key, k);
     }
 
     /// <summary>Packs one side's triangles (and cut face) into a new hull.</summary>
@@ -492,26 +510,14 @@ internal sealed class PlaneSplitter
         var uvs = d.Uv;
         var colors = d.Colors;
         var ids = d.PosIds;
-        if (!src.Soup)
-        {
-            var order = _order;
-            for (var k = 0; k < bodyVerts; k++)
-            {
-                CopyBodyVertex(d, k, order[k]);
-            }
-        }
+        if (!src.Soup) CopyBodyVertices(_order.AsSpan(0, bodyVerts), d, 0);
         else
         {
             var k = 0;
             for (var s = 0; s < subCount; s++)
             {
-                var list = tris[s];
-                var items = list.Items;
-                for (var jj = 0; jj < list.Count; jj++)
-                {
-                    CopyBodyVertex(d, k, items[jj]);
-                    k++;
-                }
+                CopyBodyVertices(tris[s].Span, d, k);
+                k += tris[s].Count;
             }
         }
 
