@@ -272,13 +272,26 @@ internal sealed class HullData
         var mask = (1 << bits) - 1;
         var nextInCell = scratch.Next;     // chain of representative vertices per cell
         var keys = scratch.Keys;
+        var near = scratch.Near;
         // Scalars rather than vectors in the loops: the same float operations, without the vector locals the
         // compiler spills to the stack and reloads whole (a stall on every vertex).
         float minX = min.X, minY = min.Y, minZ = min.Z;
+        // A vertex whose tolerance box (1/64 of a cell on each side) surely stays inside its own cell needs no look
+        // at the neighbours, and most are so. "Surely": the rounding of the float operations below and of the box's
+        // own sides moves a side by less than the slack (larger far from the origin, where it may rule out all).
+        var maxAbs = MathF.Max(MathF.Max(MathF.Max(MathF.Abs(minX), MathF.Abs(minY)), MathF.Abs(minZ)),
+            MathF.Max(MathF.Max(MathF.Abs(max.X), MathF.Abs(max.Y)), MathF.Abs(max.Z)));
+        var slack = 2.4e-7f * inv * (maxAbs + 4f * diag) + 1e-4f;
+        float inner = 1f / 64f + slack, outer = 1f - 1f / 64f - slack;
         for (var i = 0; i < n; i++)
         {
+            if (!finite[i]) { keys[i] = -1; continue; }
             ref readonly var q = ref positions[i];
-            keys[i] = finite[i] ? Key((int)((q.X - minX) * inv), (int)((q.Y - minY) * inv), (int)((q.Z - minZ) * inv)) : -1;
+            float cx = (q.X - minX) * inv, cy = (q.Y - minY) * inv, cz = (q.Z - minZ) * inv;
+            int ix = (int)cx, iy = (int)cy, iz = (int)cz;
+            keys[i] = Key(ix, iy, iz);
+            float fx = cx - ix, fy = cy - iy, fz = cz - iz;
+            near[i] = !(fx >= inner) | !(fx < outer) | !(fy >= inner) | !(fy < outer) | !(fz >= inner) | !(fz < outer);
         }
 
         var tol2 = tol * tol;
@@ -295,7 +308,7 @@ internal sealed class HullData
             var found = -1;
             for (var r = table[h].Head - 1; r >= 0; r = nextInCell[r])
                 if (Vector3.DistanceSquared(positions[r], positions[i]) <= tol2) { found = r; break; }
-            if (found < 0)
+            if (found < 0 && near[i])
             {
                 // Near a cell's side the tolerance box reaches the neighbours.
                 ref readonly var q = ref positions[i];
@@ -381,6 +394,7 @@ internal sealed class HullData
         public int[] Order = Array.Empty<int>();
         public int[] Next = Array.Empty<int>();
         public long[] Keys = Array.Empty<long>();
+        public bool[] Near = Array.Empty<bool>();
         private Cell[] _table = Array.Empty<Cell>();
 
         public static WeldScratch ForThisThread(int vertices)
@@ -396,6 +410,7 @@ internal sealed class HullData
                 s.Order = new int[size];
                 s.Next = new int[size];
                 s.Keys = new long[size];
+                s.Near = new bool[size];
             }
             return s;
         }
