@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Rendering;
@@ -84,7 +85,8 @@ internal sealed class HullData
         var ids = scratch.Ids;
         Weld(welded, n, finite, data.Min, data.Max, ids, out var idCount);
 
-        // Triangles are kept or dropped, and the vertices they use numbered in order of first use, in one pass.
+        // Triangles are kept or dropped, and the vertices they use numbered in order of first use, in one pass;
+        // the kept triangles take those numbers at once.
         var remap = scratch.Remap;
         var order = scratch.Order;
         Array.Fill(remap, -1, 0, n);
@@ -104,53 +106,65 @@ internal sealed class HullData
                 if (!finite[a] || !finite[b] || !finite[c]) continue;
                 int ia = ids[a], ib = ids[b], ic = ids[c];
                 if (ia == ib || ib == ic || ic == ia) continue;
-                kept[k] = a; kept[k + 1] = b; kept[k + 2] = c;
+                int ra = remap[a], rb, rc;
+                if (ra < 0) { remap[a] = ra = used; order[used++] = a; }
+                rb = remap[b];
+                if (rb < 0) { remap[b] = rb = used; order[used++] = b; }
+                rc = remap[c];
+                if (rc < 0) { remap[c] = rc = used; order[used++] = c; }
+                kept[k] = ra; kept[k + 1] = rb; kept[k + 2] = rc;
                 k += 3;
-                if (remap[a] < 0) { remap[a] = used; order[used++] = a; }
-                if (remap[b] < 0) { remap[b] = used; order[used++] = b; }
-                if (remap[c] < 0) { remap[c] = used; order[used++] = c; }
             }
             if (k != kept.Length) Array.Resize(ref kept, k);
             subs[s] = kept;
             total += k / 3;
         }
 
-        var srcNormals = mesh.Normals.Length == n ? mesh.Normals : SmoothNormals(welded, subs, n);
-        var srcUv = mesh.Uv.Length == n ? mesh.Uv : null;
-        var srcColors = mesh.Colors.Length == n ? mesh.Colors : null;
-
-        // All vertices used: they keep their order. Otherwise only the used ones stay, in order of first use
-        // (non-finite ones never are).
+        // Only the used vertices stay, in order of first use (non-finite ones never are). When all are used they
+        // keep their own order: the triangles go back to the mesh's numbers unless first use already follows them.
         var compact = used != n;
-        if (compact)
+        if (!compact && !IsIdentity(order.AsSpan(0, n)))
         {
             foreach (var tris in subs)
-                for (var k = 0; k < tris.Length; k++) tris[k] = remap[tris[k]];
+                for (var k = 0; k < tris.Length; k++) tris[k] = order[tris[k]];
         }
+        var srcNormals = mesh.Normals.Length == n ? mesh.Normals : null;
+        var srcUv = mesh.Uv.Length == n ? mesh.Uv : null;
+        var srcColors = mesh.Colors.Length == n ? mesh.Colors : null;
         var positions = GC.AllocateUninitializedArray<Vector3>(used);
-        var normals = GC.AllocateUninitializedArray<Vector3>(used);
         var uv = srcUv != null ? GC.AllocateUninitializedArray<Vector2>(used) : new Vector2[used];
         var colors = srcColors != null ? GC.AllocateUninitializedArray<Color>(used) : null;
         var posIds = GC.AllocateUninitializedArray<int>(used);
+        Vector3[] normals;
         if (compact)
         {
             for (var r = 0; r < used; r++)
             {
                 var i = order[r];
                 positions[r] = welded[i];
-                normals[r] = UnitOrUp(srcNormals[i]);
                 posIds[r] = ids[i];
             }
             if (srcUv != null) for (var r = 0; r < used; r++) uv[r] = srcUv[order[r]];
             if (srcColors != null) for (var r = 0; r < used; r++) colors![r] = srcColors[order[r]];
+            if (srcNormals != null)
+            {
+                normals = GC.AllocateUninitializedArray<Vector3>(used);
+                for (var r = 0; r < used; r++) normals[r] = UnitOrUp(srcNormals[order[r]]);
+            }
+            else normals = SmoothNormals(positions, subs, used);
         }
         else
         {
             welded.AsSpan(0, n).CopyTo(positions);
             ids.AsSpan(0, n).CopyTo(posIds);
-            for (var i = 0; i < n; i++) normals[i] = UnitOrUp(srcNormals[i]);
             srcUv?.AsSpan().CopyTo(uv);
             srcColors?.AsSpan().CopyTo(colors);
+            if (srcNormals != null)
+            {
+                normals = GC.AllocateUninitializedArray<Vector3>(n);
+                for (var i = 0; i < n; i++) normals[i] = UnitOrUp(srcNormals[i]);
+            }
+            else normals = SmoothNormals(positions, subs, n);
         }
 
         data.Name = string.IsNullOrEmpty(mesh.Name) ? "Hull" : mesh.Name;
@@ -242,7 +256,7 @@ internal sealed class HullData
     /// tuples, no growth): a vertex looks in its own cell, and in the neighbouring ones only when its tolerance
     /// box reaches into them (a few percent of vertices). One probe finds the vertex's cell or the empty slot
     /// that the cell then claims, so a vertex at a new position costs one hash and one slot.
-    /// The table and the chains are this thread's scratch, cleared rather than made anew for every mesh.
+    /// The table and the chains are this thread's scratch, emptied by a new stamp rather than made anew or cleared for every mesh.
     /// </summary>
     private static void Weld(Vector3[] positions, int n, bool[] finite, Vector3 min, Vector3 max, int[] ids, out int idCount)
     {
@@ -268,13 +282,13 @@ internal sealed class HullData
         while (1 << bits < 2 * n) bits++;
         var shift = 64 - bits;
         var scratch = WeldScratch.ForThisThread(n);
-        var table = scratch.Table(1 << bits);
+        var table = scratch.Table(1 << bits, out var stamp);
         var mask = (1 << bits) - 1;
         var nextInCell = scratch.Next;     // chain of representative vertices per cell
         var keys = scratch.Keys;
         var near = scratch.Near;
-        // Scalars rather than vectors in the loops: the same float operations, without the vector locals the
-        // compiler spills to the stack and reloads whole (a stall on every vertex).
+        // Scalars or whole 128-bit lanes rather than 3-vectors in the loops: the same float operations, without the
+        // vector locals the compiler spills to the stack in parts and reloads whole (a stall on every vertex).
         float minX = min.X, minY = min.Y, minZ = min.Z;
         // A vertex whose tolerance box (1/64 of a cell on each side) surely stays inside its own cell needs no look
         // at the neighbours, and most are so. "Surely": the rounding of the float operations below and of the box's
@@ -283,15 +297,21 @@ internal sealed class HullData
             MathF.Max(MathF.Max(MathF.Abs(max.X), MathF.Abs(max.Y)), MathF.Abs(max.Z)));
         var slack = 2.4e-7f * inv * (maxAbs + 4f * diag) + 1e-4f;
         float inner = 1f / 64f + slack, outer = 1f - 1f / 64f - slack;
+        var vMin = Vector128.Create(minX, minY, minZ, 0f);
+        var vInv = Vector128.Create(inv);
+        var vInner = Vector128.Create(inner);
+        var vOuter = Vector128.Create(outer);
         for (var i = 0; i < n; i++)
         {
             if (!finite[i]) { keys[i] = -1; continue; }
             ref readonly var q = ref positions[i];
-            float cx = (q.X - minX) * inv, cy = (q.Y - minY) * inv, cz = (q.Z - minZ) * inv;
-            int ix = (int)cx, iy = (int)cy, iz = (int)cz;
-            keys[i] = Key(ix, iy, iz);
-            float fx = cx - ix, fy = cy - iy, fz = cz - iz;
-            near[i] = !(fx >= inner) | !(fx < outer) | !(fy >= inner) | !(fy < outer) | !(fz >= inner) | !(fz < outer);
+            // Finite points lie in the box, so every cell coordinate is a small non-negative number and the
+            // conversion truncates as the scalar one does.
+            var c = (Vector128.Create(q.X, q.Y, q.Z, 0f) - vMin) * vInv;
+            var ci = Vector128.ConvertToInt32(c);
+            keys[i] = Key(ci.GetElement(0), ci.GetElement(1), ci.GetElement(2));
+            var f = c - Vector128.ConvertToSingle(ci);
+            near[i] = ((Vector128.LessThan(f, vInner) | Vector128.GreaterThanOrEqual(f, vOuter)).ExtractMostSignificantBits() & 7) != 0;
         }
 
         var tol2 = tol * tol;
@@ -304,9 +324,10 @@ internal sealed class HullData
             var key = keys[i];
             if (key < 0) { ids[i] = count++; continue; }
             var h = Hash(key, shift);
-            while (table[h].Head != 0 && table[h].Key != key) h = (h + 1) & mask;
+            while (table[h].Stamp == stamp && table[h].Key != key) h = (h + 1) & mask;
+            var head = table[h].Stamp == stamp ? table[h].Head : -1;
             var found = -1;
-            for (var r = table[h].Head - 1; r >= 0; r = nextInCell[r])
+            for (var r = head; r >= 0; r = nextInCell[r])
                 if (Vector3.DistanceSquared(positions[r], positions[i]) <= tol2) { found = r; break; }
             if (found < 0 && near[i])
             {
@@ -321,7 +342,7 @@ internal sealed class HullData
                     for (var x = x0; x <= x1 && found < 0; x++)
                     for (var y = y0; y <= y1 && found < 0; y++)
                     for (var z = z0; z <= z1 && found < 0; z++)
-                        if (x != cx || y != cy || z != cz) found = FindNear(positions, i, tol2, Key(x, y, z), table, nextInCell, shift, mask);
+                        if (x != cx || y != cy || z != cz) found = FindNear(positions, i, tol2, Key(x, y, z), table, stamp, nextInCell, shift, mask);
                 }
             }
             if (found >= 0)
@@ -332,9 +353,8 @@ internal sealed class HullData
             }
             ids[i] = count++;
             // The slot probed above is still the cell's (the neighbour search only reads).
-            table[h].Key = key;
-            nextInCell[i] = table[h].Head - 1;
-            table[h].Head = i + 1;
+            nextInCell[i] = head;
+            table[h] = new Cell { Key = key, Head = i, Stamp = stamp };
         }
         idCount = count;
     }
@@ -351,25 +371,26 @@ internal sealed class HullData
     // Cells are numbered from the box's corner, so each coordinate is below 2^21 (the box is 1 / 64e-6 cells wide).
     private static long Key(int x, int y, int z) => ((long)(x & 0x1fffff) << 42) | ((long)(y & 0x1fffff) << 21) | (uint)(z & 0x1fffff);
 
-    /// <summary>A slot of the weld table: a cell's key and its first vertex + 1 (0: empty).</summary>
+    /// <summary>A slot of the weld table: a cell's key and its newest representative vertex, in use when its stamp is the build's.</summary>
     private struct Cell
     {
         public long Key;
         public int Head;
+        public int Stamp;
     }
 
     /// <summary>The top bits of the key times the golden ratio: every coordinate reaches them, whatever the table's size.</summary>
     private static int Hash(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
 
-    private static int FindNear(Vector3[] positions, int i, float tol2, long key, Cell[] table, int[] next, int shift, int mask)
+    private static int FindNear(Vector3[] positions, int i, float tol2, long key, Cell[] table, int stamp, int[] next, int shift, int mask)
     {
         var p = positions[i];
         var h = Hash(key, shift);
-        while (table[h].Head != 0)
+        while (table[h].Stamp == stamp)
         {
             if (table[h].Key == key)
             {
-                for (var r = table[h].Head - 1; r >= 0; r = next[r])
+                for (var r = table[h].Head; r >= 0; r = next[r])
                     if (Vector3.DistanceSquared(positions[r], p) <= tol2) return r;
                 return -1;
             }
@@ -396,6 +417,7 @@ internal sealed class HullData
         public long[] Keys = Array.Empty<long>();
         public bool[] Near = Array.Empty<bool>();
         private Cell[] _table = Array.Empty<Cell>();
+        private int _stamp;
 
         public static WeldScratch ForThisThread(int vertices)
         {
@@ -415,17 +437,28 @@ internal sealed class HullData
             return s;
         }
 
-        /// <summary>A weld table whose first <paramref name="size"/> slots (a power of two) are empty.</summary>
-        public Cell[] Table(int size)
+        /// <summary>
+        /// A weld table of at least <paramref name="size"/> slots (a power of two) in which no slot carries
+        /// <paramref name="stamp"/> yet: a new stamp empties the table without clearing it.
+        /// </summary>
+        public Cell[] Table(int size, out int stamp)
         {
-            // A small mesh after a big one clears and uses only the start of the big table.
-            if (_table.Length < size) return _table = new Cell[size];
-            Array.Clear(_table, 0, size);
+            if (_table.Length < size)
+            {
+                _table = new Cell[size];
+                _stamp = 0;
+            }
+            else if (_stamp == int.MaxValue)
+            {
+                Array.Clear(_table);
+                _stamp = 0;
+            }
+            stamp = ++_stamp;
             return _table;
         }
     }
 
-    /// <summary>Area-weighted normals over shared vertex indices (as <see cref="Mesh.RecalculateNormals"/>).</summary>
+    /// <summary>Area-weighted unit normals over shared vertex indices (as <see cref="Mesh.RecalculateNormals"/>).</summary>
     private static Vector3[] SmoothNormals(Vector3[] positions, int[][] subs, int n)
     {
         var normals = new Vector3[n];
@@ -438,7 +471,15 @@ internal sealed class HullData
                 normals[a] += face; normals[b] += face; normals[c] += face;
             }
         }
+        for (var i = 0; i < n; i++) normals[i] = UnitOrUp(normals[i]);
         return normals;
+    }
+
+    private static bool IsIdentity(ReadOnlySpan<int> order)
+    {
+        for (var i = 0; i < order.Length; i++)
+            if (order[i] != i) return false;
+        return true;
     }
 
     /// <summary>A new mesh with the geometry: a copy of it, or (<paramref name="copy"/> false) on these very arrays.</summary>
