@@ -624,8 +624,13 @@ internal sealed class QuickHull
             {
                 // Moved corners usually keep the faces convex, and then the faces stay as they are; otherwise
                 // the hull of the moved corners is built anew.
-                if (StillConvex(moved, tris.Span, nb, faceCount)) return new ConvexHull(moved, tris.ToArray());
-                return (_child ??= new QuickHull()).Run(moved, moved.Length) ?? new ConvexHull(moved, tris.ToArray());
+                // What the kept vertices span before they moved out is a lower bound of the exact hull's volume.
+                var inner = ConvexHull.VolumeOf(vertices.Span, tris.Span);
+                var grown = StillConvex(moved, tris.Span, nb, faceCount)
+                    ? new ConvexHull(moved, tris.ToArray())
+                    : (_child ??= new QuickHull()).Run(moved, moved.Length) ?? new ConvexHull(moved, tris.ToArray());
+                grown.InnerVolume = inner;
+                return grown;
             }
         }
         return new ConvexHull(vertices.ToArray(), tris.ToArray());

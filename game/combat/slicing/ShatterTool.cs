@@ -260,9 +260,16 @@ public class ShatterTool : Behaviour
                         ReferenceEquals(prepared.ColorMapper, colorMapper)
                 ? prepared.Take()
                 : null;
-            hulls ??= CutHulls(planes, uvMapper, colorMapper);
+            List<ConvexHull?>? colliders = null;
+            if (hulls == null)
+            {
+                // A convex object's pieces take their collider hulls cut from its own, rather than built from their points.
+                var whole = ConvexColliderHull(meshCollider, filterMesh, colliderMesh);
+                if (whole != null) colliders = new List<ConvexHull?>();
+                hulls = CutHulls(planes, uvMapper, colorMapper, whole, colliders);
+            }
             made = new List<SceneObject>(hulls.Count);
-            CreatePieces(hulls, filter, meshCollider, made);
+            CreatePieces(hulls, colliders, filter, meshCollider, made);
             var pieces = made.ToArray();
             if (sendPostSplitMessage) SceneObject.SendMessage("PostSplit", pieces);
             Objects.Destroy(SceneObject);
@@ -281,8 +288,33 @@ public class ShatterTool : Behaviour
         }
     }
 
-    /// <summary>Splits the own hull by each plane in turn; every non-empty half goes on.</summary>
-    private List<Hull> CutHulls(Plane[] planes, IUvMapper? uvMapper, IColorMapper? colorMapper)
+    /// <summary>
+    /// The hull of the object's mesh collider where it is the hull of the very mesh that is cut and that mesh fills it
+    /// (a convex object): the part of it on a plane's side is then the hull of the piece's mesh. Null otherwise.
+    /// </summary>
+    private ConvexHull? ConvexColliderHull(MeshCollider? meshCollider, Mesh? filterMesh, Mesh? colliderMesh)
+    {
+        if (meshCollider == null || filterMesh == null || filterMesh.IsDestroyed || filterMesh.VertexCount == 0) return null;
+        if (colliderMesh != null && !ReferenceEquals(colliderMesh, filterMesh)) return null;
+        // The cutter's hull stands for the filter's mesh (a hull given from elsewhere may not).
+        var a = hull!.Bounds;
+        var b = filterMesh.Bounds;
+        var tolerance = 1e-4f * (b.Size.Length() + 1e-6f);
+        if (Vector3.Distance(a.Min, b.Min) > tolerance || Vector3.Distance(a.Max, b.Max) > tolerance) return null;
+        var whole = MeshCollider.HullFor(filterMesh);
+        return whole.FillsSource ? whole : null;
+    }
+
+    // Reused as the hull lists are.
+    private static readonly List<ConvexHull?> CurrentColliders = new(16);
+    private static readonly List<ConvexHull?> NextColliders = new(16);
+
+    /// <summary>
+    /// Splits the own hull by each plane in turn; every non-empty half goes on. With <paramref name="colliders"/>,
+    /// <paramref name="whole"/> is cut alongside, and each piece's part of it (null where none is left) goes there.
+    /// </summary>
+    private List<Hull> CutHulls(Plane[] planes, IUvMapper? uvMapper, IColorMapper? colorMapper, ConvexHull? whole = null,
+        List<ConvexHull?>? colliders = null)
     {
         // A world plane n·p + d = 0 with p = L(q) becomes (Lᵀ n)·q + n·L(0) + d = 0 in local space; the
         // plane's point nearest the world origin, moved into local space, lies on it.
@@ -292,6 +324,10 @@ public class ShatterTool : Behaviour
         var next = NextHulls;
         current.Clear();
         current.Add(hull!);
+        var currentColliders = CurrentColliders;
+        var nextColliders = NextColliders;
+        currentColliders.Clear();
+        currentColliders.Add(whole);
         try
         {
             foreach (var plane in planes)
@@ -304,16 +340,22 @@ public class ShatterTool : Behaviour
                     toWorld.M31 * n.X + toWorld.M32 * n.Y + toWorld.M33 * n.Z);
                 var length = localNormal.Length();
                 if (length > 0f && float.IsFinite(length)) localNormal /= length;
-                SplitEach(current, next, localPoint, localNormal, fillCut, uvMapper, colorMapper);
+                if (colliders == null) SplitEach(current, next, localPoint, localNormal, fillCut, uvMapper, colorMapper);
+                else SplitEach(current, next, currentColliders, nextColliders, localPoint, localNormal, fillCut, uvMapper, colorMapper);
                 current.Clear();
                 current.AddRange(next);
+                currentColliders.Clear();
+                currentColliders.AddRange(nextColliders);
             }
+            colliders?.AddRange(currentColliders);
             return new List<Hull>(current);
         }
         finally
         {
             current.Clear();
             next.Clear();
+            currentColliders.Clear();
+            nextColliders.Clear();
         }
     }
 
@@ -330,7 +372,31 @@ public class ShatterTool : Behaviour
         }
     }
 
-    private void CreatePieces(List<Hull> hulls, MeshFilter? filter, MeshCollider? meshCollider, List<SceneObject> made)
+    /// <summary>As <see cref="SplitEach(List{Hull}, List{Hull}, Vector3, Vector3, bool, IUvMapper?, IColorMapper?)"/>, each hull's collider hull cut alongside.</summary>
+    private static void SplitEach(List<Hull> hulls, List<Hull> halves, List<ConvexHull?> colliders, List<ConvexHull?> halfColliders,
+        Vector3 localPoint, Vector3 localNormal, bool fillCut, IUvMapper? uvMapper, IColorMapper? colorMapper)
+    {
+        halves.Clear();
+        halfColliders.Clear();
+        for (var i = 0; i < hulls.Count; i++)
+        {
+            var h = hulls[i];
+            var c = colliders[i];
+            h.Split(localPoint, localNormal, fillCut, uvMapper, colorMapper, out var upper, out var lower);
+            if (!upper.IsEmpty)
+            {
+                halves.Add(upper);
+                halfColliders.Add(ReferenceEquals(upper, h) ? c : c?.Cut(localPoint, localNormal, upper: true));
+            }
+            if (!lower.IsEmpty)
+            {
+                halves.Add(lower);
+                halfColliders.Add(ReferenceEquals(lower, h) ? c : c?.Cut(localPoint, localNormal, upper: false));
+            }
+        }
+    }
+
+    private void CreatePieces(List<Hull> hulls, List<ConvexHull?>? colliders, MeshFilter? filter, MeshCollider? meshCollider, List<SceneObject> made)
     {
         var meshes = new Mesh[hulls.Count];
         var volumes = new float[hulls.Count];
@@ -363,7 +429,11 @@ public class ShatterTool : Behaviour
             tool.hull = hulls[i];
             // The piece's mesh stands on its hull's arrays: shown as shared, so editing it goes through a copy.
             if (piece.GetComponent<MeshFilter>() is { } pieceFilter) pieceFilter.SharedMesh = meshes[i];
-            if (piece.GetComponent<MeshCollider>() is { } pieceCollider) pieceCollider.SharedMesh = meshes[i];
+            if (piece.GetComponent<MeshCollider>() is { } pieceCollider)
+            {
+                if (colliders?[i] is { } part) MeshCollider.UseHull(meshes[i], part);
+                pieceCollider.SharedMesh = meshes[i];
+            }
             if (body == null || piece.GetComponent<Rigidbody>() is not { } pieceBody) continue;
             pieceBody.Mass = mass * shares[i];
             if (pieceBody.IsKinematic) continue;

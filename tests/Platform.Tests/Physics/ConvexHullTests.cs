@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Slicing;
 using Quendrix.Platform.Tests.Slicing;
 using Xunit;
@@ -95,5 +96,82 @@ public class ConvexHullTests
         AssertClosedAndConvex(convex);
         foreach (var p in mesh.Vertices) Assert.True(convex.Contains(p, 1e-4f));
         Assert.InRange(MeshChecks.Volume(convex.ToMesh()), MeshChecks.Volume(mesh) * 0.9, MeshChecks.Volume(mesh) * 1.1);
+    }
+
+    /// <summary>A cut hull may meet a section corner in the middle of an edge: closed as a surface, not edge by edge.</summary>
+    private static void AssertSolidAndConvex(ConvexHull hull)
+    {
+        Assert.True(hull.Volume > 0);
+        var shifted = ConvexHull.VolumeOf(hull.Vertices.Select(v => v + new Vector3(5, -3, 2)).ToArray(), hull.Triangles);
+        Assert.Equal(hull.Volume, shifted, hull.Volume * 1e-4f);
+        foreach (var p in hull.Vertices) Assert.True(hull.Contains(p, 1e-4f));
+    }
+
+    public static TheoryData<string> ConvexShapes => new() { "box", "sphere", "cylinder", "fine sphere" };
+
+    private static Mesh ConvexShape(string name) => name switch
+    {
+        "box" => Fixtures.Box(new Vector3(1f, 0.5f, 2f)),
+        "sphere" => Fixtures.Sphere(1f, 10, 6),
+        "cylinder" => Primitives.Cylinder(0.5f, 2f, 24),
+        // Far more vertices than a collider hull keeps: the hull holds the mesh only as closely as its budget allows.
+        _ => Fixtures.Sphere(1f, 96, 64),
+    };
+
+    [Theory]
+    [MemberData(nameof(ConvexShapes))]
+    public void AConvexMeshsHullCutByAPlaneIsTheHullOfItsPieceOnThatSide(string shape)
+    {
+        var mesh = ConvexShape(shape);
+        var whole = MeshCollider.HullFor(mesh);
+        Assert.True(whole.FillsSource);
+        var exact = shape != "fine sphere";
+        var kit = Hull.Create(mesh);
+        var planes = new[]
+        {
+            (Vector3.Zero, Vector3.Normalize(new Vector3(0.2f, 1f, 0.1f))),
+            (new Vector3(0.3f, 0.35f, 0f), Vector3.Normalize(new Vector3(-1f, 0.4f, 0.3f))),
+            (new Vector3(0f, 0f, 0.25f), Vector3.UnitZ),
+        };
+        foreach (var (point, normal) in planes)
+        {
+            kit.Split(point, normal, true, null, null, out var up, out var low);
+            foreach (var (piece, upper) in new[] { (up, true), (low, false) })
+            {
+                var cut = whole.Cut(point, normal, upper);
+                Assert.NotNull(cut);
+                AssertSolidAndConvex(cut);
+                Assert.True(cut.FillsSource);
+                Assert.True(cut.Vertices.Length <= ConvexHull.DefaultMaxVertices);
+                var pieceMesh = piece.GetMesh();
+                foreach (var p in pieceMesh.Vertices) Assert.True(cut.Contains(p, 1e-4f), $"{p} of the {shape} outside its piece's hull");
+                var built = ConvexHull.FromMesh(pieceMesh).Volume;
+                if (exact) Assert.Equal(built, cut.Volume, built * 1e-3f);
+                else Assert.InRange(cut.Volume, built * 0.97f, built * 1.05f);
+            }
+        }
+    }
+
+    [Fact]
+    public void MeshesThatAreNotTheSurfaceOfAConvexSolidDoNotFillTheirHull()
+    {
+        var box = Fixtures.Box(0.5f);
+        var open = Fixtures.Box(0.5f);
+        open.Triangles = open.Triangles[..^6];
+        var apart = Fixtures.Concat("apart", Fixtures.Box(0.5f), Fixtures.Box(0.5f));
+        apart.Vertices = apart.Vertices.Select((v, i) => i < box.VertexCount ? v : v + new Vector3(3, 0, 0)).ToArray();
+        foreach (var mesh in new[] { Fixtures.LPrism(), Fixtures.Torus(), Fixtures.HollowBox(), open, apart,
+                     Fixtures.Concat("twice", Fixtures.Box(0.5f), Fixtures.Box(0.5f)) })
+            Assert.False(MeshCollider.HullFor(mesh).FillsSource, mesh.Name);
+    }
+
+    [Fact]
+    public void ACutThatMissesKeepsTheHullAndOneThatLeavesNothingGivesNone()
+    {
+        var whole = MeshCollider.HullFor(Fixtures.Box(1f));
+        Assert.Same(whole, whole.Cut(new Vector3(0, -2, 0), Vector3.UnitY, upper: true));
+        Assert.Null(whole.Cut(new Vector3(0, -2, 0), Vector3.UnitY, upper: false));
+        Assert.Null(whole.Cut(new Vector3(0, 1, 0), Vector3.UnitY, upper: true)); // only its top face touches the plane
+        Assert.Same(whole, whole.Cut(Vector3.Zero, Vector3.Zero, upper: true));
     }
 }

@@ -89,6 +89,49 @@ public class ShatterToolTests
         Assert.False(tool.SceneObject.IsAlive, $"{aCase}: the cut object stays");
     }
 
+    /// <summary>Two unit cubes two units apart in one mesh: the hull of the whole is far bigger than either.</summary>
+    private static Mesh TwoCubes()
+    {
+        var a = Primitives.Box(Vector3.One);
+        var n = a.VertexCount;
+        var t = a.Triangles;
+        var mesh = new Mesh
+        {
+            Name = "TwoCubes",
+            Vertices = a.Vertices.Concat(a.Vertices.Select(v => v + new Vector3(3, 0, 0))).ToArray(),
+            Normals = a.Normals.Concat(a.Normals).ToArray(),
+            Uv = a.Uv.Concat(a.Uv).ToArray(),
+            Triangles = t.Concat(t.Select(i => i + n)).ToArray(),
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    [Fact]
+    public void EachPiecesColliderIsTheHullOfItsOwnPartWhetherTheWholeIsConvexOrNot()
+    {
+        using var host = new HeadlessHost();
+        var box = Box(new Vector3(1, 2, 1), new Vector3(0, 5, 0));
+        var probe = box.SceneObject.AddComponent<Probe>();
+        box.Split(new[] { PlaneThrough(new Vector3(0, 5.5f, 0), new Vector3(0.3f, 1, 0.1f)), PlaneThrough(new Vector3(0, 5, 0), Vector3.UnitX) });
+        var cubes = Box(Vector3.One, new Vector3(10, 5, 0), name: "Cubes");
+        cubes.GetComponent<MeshFilter>()!.SharedMesh = TwoCubes();
+        cubes.hull = null;
+        cubes.StartDelayed();
+        var cubesProbe = cubes.SceneObject.AddComponent<Probe>();
+        cubes.Split(new[] { PlaneThrough(new Vector3(11.5f, 5, 0), Vector3.UnitX) });
+
+        Assert.Equal(4, probe.Pieces!.Length);
+        Assert.Equal(2, cubesProbe.Pieces!.Length);
+        foreach (var piece in probe.Pieces.Concat(cubesProbe.Pieces))
+        {
+            var mesh = piece.GetComponent<MeshFilter>()!.SharedMesh!;
+            var collider = MeshCollider.HullFor(mesh);
+            foreach (var v in mesh.Vertices) Assert.True(collider.Contains(v, 1e-4f), $"{v} of {piece.Name} sticks out of its collider");
+            Assert.Equal(piece.GetComponent<ShatterTool>()!.hull!.ComputeVolume(), collider.Volume, 1e-3f);
+        }
+    }
+
     [Fact]
     public void PiecesOfAnObjectMovedRotatedAndScaledAreCutWhereTheWorldPlaneLies()
     {
