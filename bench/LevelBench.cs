@@ -85,7 +85,7 @@ public static class LevelBench
             foreach (var (frame, name) in levelsSeen) Console.WriteLine($"  level from frame {frame}: {name}");
             Console.WriteLine($"  load: {loadFrames} frames, the longest {Cpu.Take(loadFrames).DefaultIfEmpty().Max():0.00} ms of its thread");
             if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_FRAMES") == "1")
-                for (var i = 0; i < times.Count; i++) Console.WriteLine($"  each {i}: {times[i]:0.00} {Cpu[i]:0.00} {Costs[i].Bytes / 1024} KB gc {Costs[i].Gen0}/{Costs[i].Gen1}/{Costs[i].Gen2}");
+                for (var i = 0; i < times.Count; i++) Console.WriteLine($"  each {i}: {times[i]:0.00} {Cpu[i]:0.00} {Costs[i].Bytes / 1024} KB gc {Costs[i].Gen0}/{Costs[i].Gen1}/{Costs[i].Gen2}\n  frame {i} clock: {Clock[i].Start} {Clock[i].End}");
             // The worst by wall time, then those worst by their own thread's processor time that are not among them.
             var byWall = times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(12).ToList();
             var byCpu = Cpu.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Where(x => byWall.All(w => w.i != x.i)).Take(6);

@@ -39,7 +39,7 @@ public sealed class Animator : Behaviour
         public bool Loop;
     }
 
-    private struct Param
+    internal struct Param
     {
         public AnimatorParameterType Type;
         public float F;

@@ -61,7 +61,6 @@ public static class CodeWarmup
     {
         var compiled = 0;
         var instantiations = new GenericCalls();
-        var used = new UsedValueTypeGenerics();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         WarmCulture();
         Scene.MethodCalls.Warm();
@@ -83,7 +82,6 @@ public static class CodeWarmup
             }
             foreach (var type in types)
             {
-                used.CollectFrom(type);
                 if (type.ContainsGenericParameters) continue;
                 // A component type's copy is compiled code of its own, made at its first clone otherwise.
                 if (typeof(Scene.Component).IsAssignableFrom(type)) Scene.Cloner.Prepare(type);
@@ -108,16 +106,18 @@ public static class CodeWarmup
         // instantiations the methods above call, and those that these call in turn.
         foreach (var method in instantiations.All())
             if (Prepare(method)) s_compiled = ++compiled;
-        // And the whole of every generic type over a struct that this code stores, takes, returns or keeps in a local
-        // (sets of keys in the physics engine, lists of tween steps or colour keys, the engine's constraint bases):
-        // their code is reached from generic classes, through interfaces or by the runtime's own helpers (a sort's
-        // comparer), which reading calls cannot follow.
-        foreach (var method in used.Methods())
-            if (Prepare(method)) s_compiled = ++compiled;
-        used.ExerciseCollections();
+        // And the collections over this layer's own structs whose code the runtime makes only at their first call
+        // (preparing them is not always enough; a sort's helper is found by the runtime itself).
+        WarmCollections();
         WarmArrayInterfaces();
+        // What the start so far made and keeps (content, caches, clips) is promoted here, during the start-up
+        // transition, with the warm-up's own garbage swept: otherwise the first collections of the first level do it,
+        // each holding a frame of play for several milliseconds.
+        var paused = GC.GetTotalPauseDuration();
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        paused = GC.GetTotalPauseDuration() - paused;
         s_done = true;
-        Log.Info($"Code warm-up: {compiled} methods compiled in {watch.ElapsedMilliseconds} ms.");
+        Log.Info($"Code warm-up: {compiled} methods compiled in {watch.ElapsedMilliseconds} ms (a collection after it paused the game {paused.TotalMilliseconds:0.0} ms).");
     }
 
     /// <summary>
@@ -138,6 +138,69 @@ public static class CodeWarmup
             // Only compilation is at stake: what the rehearsal did not reach compiles at its first use.
             Log.Info($"Code warm-up: the rehearsal stopped early ({e.GetType().Name}: {e.Message}).");
         }
+    }
+
+    private static void WarmCollections()
+    {
+        UseList(default(Physics.RaycastHit));
+        var hits = new List<Physics.RaycastHit> { default, default, default };
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        hits.Sort(0, hits.Count, Comparer<Physics.RaycastHit>.Create((a, b) => a.Distance.CompareTo(b.Distance)));
+        UseList(default(Tweens.Sequence.Item));
+        UseList(default(Particles.GradientColorKey));
+        UseList(default(Particles.GradientAlphaKey));
+        UseList(default(Particles.ParticleBurst));
+        UseList(default(Math.Color));
+        UseSet(1UL);
+        UseSet((1UL, 2UL));
+        UseMap((1UL, 2UL), 3);
+        UseMap("a", 1f);
+        UseMap("a", default(Math.Color));
+        UseMap("a", default(Animation.Animator.Param));
+        UseList(default(Jitter2.Dynamics.ArbiterKey));
+        UseMap(default(Jitter2.Dynamics.ArbiterKey), (object?)null);
+        GC.KeepAlive(Array.Empty<Physics.ContactPoint>());
+    }
+
+    private static void UseList<T>(T item)
+    {
+        var list = new List<T> { item, item };
+        var n = list.Count + (list.Contains(item) ? 1 : 0) + list.IndexOf(item);
+        GC.KeepAlive(list[0]);
+        list[1] = item;
+        foreach (var x in list) n += x == null ? 0 : 1;
+        list.Insert(0, item);
+        list.RemoveAt(0);
+        list.Remove(item);
+        GC.KeepAlive(list.ToArray());
+        list.Clear();
+        GC.KeepAlive(n);
+    }
+
+    private static void UseSet<T>(T item)
+    {
+        var set = new HashSet<T> { item };
+        var n = set.Add(item) ? 1 : 0;
+        n += set.Contains(item) ? 1 : 0;
+        foreach (var x in set) n += x == null ? 0 : 1;
+        set.Remove(item);
+        set.Clear();
+        GC.KeepAlive(n);
+    }
+
+    private static void UseMap<TKey, TValue>(TKey key, TValue value) where TKey : notnull
+    {
+        var map = new Dictionary<TKey, TValue> { [key] = value };
+        var n = map.ContainsKey(key) ? 1 : 0;
+        if (map.TryGetValue(key, out var got)) GC.KeepAlive(got);
+        map[key] = value;
+        GC.KeepAlive(map[key]);
+        foreach (var pair in map) n += pair.Key == null ? 0 : 1;
+        foreach (var v in map.Values) GC.KeepAlive(v);
+        map.Remove(key);
+        map.TryAdd(key, value);
+        map.Clear();
+        GC.KeepAlive(n);
     }
 
     /// <summary>
@@ -250,136 +313,6 @@ public static class CodeWarmup
             // A method the runtime cannot compile ahead (an unusual signature, a missing optional dependency) is
             // compiled at its first call as it would be anyway.
             return false;
-        }
-    }
-
-    /// <summary>
-    /// The closed generic types over structs that the code names in its base types, fields, signatures and locals, and
-    /// every method of theirs.
-    /// </summary>
-    private sealed class UsedValueTypeGenerics
-    {
-        private readonly HashSet<Type> _types = new();
-
-        public void CollectFrom(Type type)
-        {
-            const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public |
-                                     BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            try
-            {
-                for (var b = type.BaseType; b != null; b = b.BaseType) Add(b);
-                foreach (var field in type.GetFields(all)) Add(field.FieldType);
-                foreach (var method in type.GetMethods(all)) AddSignatureAndLocals(method);
-                foreach (var ctor in type.GetConstructors(all)) AddSignatureAndLocals(ctor);
-            }
-            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or NotSupportedException)
-            {
-                // A type that cannot be read here compiles at its first use as it would anyway.
-            }
-        }
-
-        private void AddSignatureAndLocals(MethodBase method)
-        {
-            if (method is MethodInfo info) Add(info.ReturnType);
-            foreach (var p in method.GetParameters()) Add(p.ParameterType);
-            var body = method.GetMethodBody();
-            if (body == null) return;
-            foreach (var local in body.LocalVariables) Add(local.LocalType);
-        }
-
-        private void Add(Type type)
-        {
-            while (type.HasElementType) type = type.GetElementType()!;
-            if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !_types.Add(type)) return;
-            foreach (var arg in type.GetGenericArguments()) Add(arg);
-        }
-
-        // What a frame calls on its lists, sets, maps, stacks and queues.
-        private static readonly string[] CollectionCalls =
-        {
-            "Add", "TryAdd", "get_Count", "get_Item", "set_Item", "Contains", "ContainsKey", "TryGetValue", "IndexOf",
-            "Insert", "Push", "Peek", "TryPeek", "Enqueue", "AddRange", "ToArray", "CopyTo", "Sort", "GetEnumerator",
-            "Remove", "RemoveAt", "Pop", "TryPop", "Dequeue", "TryDequeue", "Clear",
-        };
-
-        /// <summary>
-        /// Calls the common methods of a fresh instance of each such collection (preparing them is not always enough:
-        /// the first call of some still compiles them again), on this thread's own instances.
-        /// </summary>
-        public void ExerciseCollections()
-        {
-            foreach (var type in _types.ToArray())
-            {
-                if (type.Namespace != "System.Collections.Generic" || type.IsAbstract || type.IsInterface || type.IsValueType ||
-                    !type.GetGenericArguments().Any(a => a.IsValueType) || type.GetConstructor(Type.EmptyTypes) == null)
-                    continue;
-                try
-                {
-                    var instance = Activator.CreateInstance(type)!;
-                    foreach (var name in CollectionCalls)
-                    foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-                    {
-                        if (method.Name != name || method.ContainsGenericParameters) continue;
-                        Call(instance, method);
-                        // Twice where it adds: the second finds the first (a hit, and a sort with something to compare).
-                        if (name is "Add" or "Push" or "Enqueue") Call(instance, method);
-                    }
-                }
-                catch (Exception e) when (e is TargetInvocationException or ArgumentException or MissingMethodException or NotSupportedException
-                                              or MemberAccessException or TypeLoadException or InvalidOperationException)
-                {
-                    // Only compilation is at stake.
-                }
-            }
-        }
-
-        private static void Call(object instance, MethodInfo method)
-        {
-            var parameters = method.GetParameters();
-            var args = new object?[parameters.Length];
-            for (var i = 0; i < parameters.Length; i++)
-            {
-                var t = parameters[i].ParameterType;
-                if (t.IsByRef) t = t.GetElementType()!;
-                if (t.IsPointer || t.IsByRefLike) return;
-                args[i] = t.IsArray ? Array.CreateInstance(t.GetElementType()!, 4) : t.IsValueType ? Activator.CreateInstance(t) : null;
-            }
-            try
-            {
-                var result = method.Invoke(instance, args);
-                if (method.Name != "GetEnumerator" || result == null) return;
-                // The enumerator of a struct collection is a struct of its own: walk it as a foreach would.
-                var type = result.GetType();
-                type.GetMethod("MoveNext")?.Invoke(result, null);
-                type.GetProperty("Current")?.GetValue(result);
-                type.GetMethod("Dispose")?.Invoke(result, null);
-            }
-            catch (Exception e) when (e is TargetInvocationException or ArgumentException or NotSupportedException or InvalidOperationException
-                                          or MemberAccessException)
-            {
-                // A call that refuses default arguments has compiled what it reached.
-            }
-        }
-
-        public IEnumerable<MethodBase> Methods()
-        {
-            const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public |
-                                     BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            foreach (var type in _types.ToArray())
-            {
-                if (!type.GetGenericArguments().Any(a => a.IsValueType)) continue;
-                MethodBase[] methods;
-                try
-                {
-                    methods = type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all).Where(c => !c.IsStatic)).ToArray();
-                }
-                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
-                {
-                    continue;
-                }
-                foreach (var method in methods)
-                    if (!method.ContainsGenericParameters) yield return method;
-            }
         }
     }
 

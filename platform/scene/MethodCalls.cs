@@ -30,11 +30,12 @@ public static class MethodCalls
                                                 !parameters[0].ParameterType.IsPointer && !parameters[0].ParameterType.IsByRefLike));
         if (plain)
         {
-            var returns = method.ReturnType != typeof(void);
-            var caller = parameters.Length == 0
-                ? (returns ? typeof(CallReturning<>) : typeof(Call<>)).MakeGenericType(owner!)
-                : (returns ? typeof(CallReturning<,>) : typeof(Call<,>)).MakeGenericType(owner!, parameters[0].ParameterType);
-            return ((ICaller)Activator.CreateInstance(caller, method)!).Invoke;
+            // The caller is made by a generic factory turned into a delegate: making it through reflection's own
+            // constructor call would compile a call stub again.
+            var factory = typeof(MethodCalls).GetMethod(
+                    (method.ReturnType != typeof(void) ? "Returning" : "Plain") + parameters.Length, BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(parameters.Length == 0 ? new[] { owner! } : new[] { owner!, parameters[0].ParameterType });
+            return factory.CreateDelegate<Func<MethodInfo, ICaller>>()(method).Invoke;
         }
         return (target, arg) =>
         {
@@ -62,6 +63,11 @@ public static class MethodCalls
             Make(method)(probe, arg);
         }
     }
+
+    private static ICaller Plain0<T>(MethodInfo method) where T : class => new Call<T>(method);
+    private static ICaller Plain1<T, TArg>(MethodInfo method) where T : class => new Call<T, TArg>(method);
+    private static ICaller Returning0<T>(MethodInfo method) where T : class => new CallReturning<T>(method);
+    private static ICaller Returning1<T, TArg>(MethodInfo method) where T : class => new CallReturning<T, TArg>(method);
 
     private interface ICaller
     {

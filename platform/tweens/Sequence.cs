@@ -17,7 +17,7 @@ public sealed class Sequence : Tween
     private int _order;
     private bool _sorted = true;
 
-    private readonly record struct Item(double At, Tween? Tween, Action? Callback, int Order);
+    internal readonly record struct Item(double At, Tween? Tween, Action? Callback, int Order);
 
     public Sequence() : base(0f)
     {

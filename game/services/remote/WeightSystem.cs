@@ -73,7 +73,13 @@ public class WeightSystem : Behaviour
     /// <summary>The pick; (None, 0) when no item has a positive weight.</summary>
     public ItemWeightId GetRandomItemWeight()
     {
-        var candidates = ArrItemWeightId.Where(i => i.Value > 0).ToArray();
+        var count = 0;
+        foreach (var item in ArrItemWeightId)
+            if (item.Value > 0) count++;
+        var candidates = new ItemWeightId[count];
+        count = 0;
+        foreach (var item in ArrItemWeightId)
+            if (item.Value > 0) candidates[count++] = item;
         if (candidates.Length == 0) return new ItemWeightId(RemoteGonfigId.None, 0);
 
         if (allSameValue && controllRandomRange != null)
