@@ -52,11 +52,12 @@ public static class LevelBench
         SceneManager.LoadScene(GameContent.MainScene!);
         host.StepFrames(3);
 
-        // The loop starts 5 s after start-up (the start-up transition); time every frame from then on. Headless
+        // The loop starts 5 s after start-up (the start-up transition); time every frame from its first load on (the
+        // level's file read, its templates built and its objects made included). Headless
         // frames run faster than the clock they simulate, so the transition's 5 s of real time, in which the code
         // warm-up runs, are waited for here.
         var startup = Stopwatch.StartNew();
-        for (var i = 0; i < 600 && LevelsManager.GetI?.curLevel == null; i++) host.Step();
+        for (var i = 0; i < 600 && string.IsNullOrEmpty(LevelsManager.GetI?.nameScenesLevel); i++) host.Step();
         CodeWarmup.Wait(TimeSpan.FromSeconds(5) - startup.Elapsed);
         if (!CodeWarmup.IsDone) Console.WriteLine("  (the code warm-up had not finished when the level loop started)");
         if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_WORST") == "1") Console.WriteLine($"  code warm-up: {CodeWarmup.Compiled} methods, done {CodeWarmup.IsDone}, {startup.ElapsedMilliseconds} ms after start");

@@ -375,19 +375,24 @@ public sealed class World
 
     internal IEnumerable<SceneObject> AllObjects(bool includeInactive)
     {
+        // Depth first in hierarchy order, with one stack instead of an iterator per level: searches over the whole
+        // world (a screen that opens looks for its renderers) walked thousands of nested iterators and child copies.
+        // A node's children are taken when the node is reached, as a copy of its list then.
+        var stack = new List<SceneObject>();
         foreach (var s in AllScenes())
             foreach (var r in s.Roots.ToArray())
-                foreach (var o in Walk(r, includeInactive))
+            {
+                stack.Add(r);
+                while (stack.Count > 0)
+                {
+                    var o = stack[^1];
+                    stack.RemoveAt(stack.Count - 1);
+                    if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
                     yield return o;
-    }
-
-    private static IEnumerable<SceneObject> Walk(SceneObject o, bool includeInactive)
-    {
-        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) yield break;
-        yield return o;
-        foreach (var c in o.Transform.ChildList.ToArray())
-            foreach (var x in Walk(c.SceneObject, includeInactive))
-                yield return x;
+                    var children = o.Transform.ChildList;
+                    for (var i = children.Count - 1; i >= 0; i--) stack.Add(children[i].SceneObject);
+                }
+            }
     }
 
     /// <summary>Tells every live behaviour that the window gained or lost focus, or paused.</summary>

@@ -16,6 +16,11 @@ public static class ServiceEventLog
 
     private static readonly object Gate = new();
 
+    // The file stays open between lines: opening, appending to and closing it for every line took a good part of
+    // a millisecond, several times in the frame that opens a screen.
+    private static StreamWriter? s_writer;
+    private static string? s_writerPath;
+
     /// <summary>The file the lines go to (in the current state folder).</summary>
     public static string FilePath => Path.Combine(Application.StatePath, FileName);
 
@@ -30,14 +35,41 @@ public static class ServiceEventLog
         {
             try
             {
-                Directory.CreateDirectory(Application.StatePath);
-                File.AppendAllText(FilePath, stamped + Environment.NewLine, Encoding.UTF8);
+                Writer().Write(stamped + Environment.NewLine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                CloseWriter();
                 Log.Warning("[" + aService + "] Could not write " + FileName + ": " + e.Message);
             }
         }
+    }
+
+    /// <summary>The open file of the current state folder, opened again when that folder changed or the file went away.</summary>
+    private static StreamWriter Writer()
+    {
+        var path = FilePath;
+        if (s_writer != null && s_writerPath == path && File.Exists(path)) return s_writer;
+        CloseWriter();
+        Directory.CreateDirectory(Application.StatePath);
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        s_writer = new StreamWriter(stream, Encoding.UTF8) { AutoFlush = true };
+        s_writerPath = path;
+        return s_writer;
+    }
+
+    private static void CloseWriter()
+    {
+        try
+        {
+            s_writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What could not be written was reported when it was written.
+        }
+        s_writer = null;
+        s_writerPath = null;
     }
 
     /// <summary>"[service] kind name {k=v, k=v}"; the braces only when properties were given.</summary>
@@ -56,7 +88,11 @@ public static class ServiceEventLog
         lock (Gate)
         {
             if (!File.Exists(FilePath)) return Array.Empty<string>();
-            return File.ReadAllLines(FilePath).Select(l => l.Length > 25 ? l[25..] : l).ToArray();
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            var lines = new List<string>();
+            while (reader.ReadLine() is { } l) lines.Add(l.Length > 25 ? l[25..] : l);
+            return lines;
         }
     }
 }

@@ -209,4 +209,29 @@ public class LifecycleTests
         Assert.NotNull(root.GetComponentInChildren<Recorder>(includeInactive: true));
         Assert.Null(root.GetComponentInChildren<Recorder>());
     }
+
+    [Fact]
+    public void WholeWorldSearchesGoDepthFirstInHierarchyOrderAndSkipInactiveBranches()
+    {
+        using var host = new HeadlessHost();
+        SceneObject Make(string name, SceneObject? parent)
+        {
+            var o = new SceneObject(name);
+            if (parent != null) o.Transform.SetParent(parent.Transform);
+            o.AddComponent<Recorder>();
+            return o;
+        }
+        var a = Make("a", null);
+        var b = Make("b", a);
+        Make("d", b);
+        Make("e", b);
+        var c = Make("c", a);
+        Make("f", c);
+        Make("g", null);
+        string Names(bool inactive) => string.Join(",", Objects.FindObjectsOfType<Recorder>(inactive).Select(r => r.Name));
+        Assert.Equal("a,b,d,e,c,f,g", Names(false));
+        b.SetActive(false);
+        Assert.Equal("a,c,f,g", Names(false));
+        Assert.Equal("a,b,d,e,c,f,g", Names(true));
+    }
 }

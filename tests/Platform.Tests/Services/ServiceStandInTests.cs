@@ -51,6 +51,23 @@ public sealed class ServiceStandInTests : IDisposable
     }
 
     [Fact]
+    public void LinesGoOnAfterTheFileIsRemovedAndFollowTheStateFolderWhenItChanges()
+    {
+        GameAnalytics.AddDesignEvent("a");
+        File.Delete(ServiceEventLog.FilePath);
+        GameAnalytics.AddDesignEvent("b");
+        Assert.Equal(new[] { "[GameAnalytics] design b" }, ServiceEventLog.ReadLines());
+
+        var first = ServiceEventLog.FilePath;
+        Application.StatePath = Path.Combine(_root, "other");
+        GameAnalytics.AddDesignEvent("c");
+        Assert.Equal(new[] { "[GameAnalytics] design c" }, ServiceEventLog.ReadLines());
+        Application.StatePath = Path.Combine(_root, "state");
+        GameAnalytics.AddDesignEvent("d");
+        Assert.Equal(new[] { "[GameAnalytics] design b", "[GameAnalytics] design d" }, File.ReadAllLines(first).Select(l => l[25..]));
+    }
+
+    [Fact]
     public void TheProductKeyIsNeverWrittenAndAFailedStartStaysOff()
     {
         ProductAnalytics.FailInitialize = true;
