@@ -25,14 +25,54 @@ internal static class Cloner
     public static SceneObject CloneHierarchy(SceneObject source, Dictionary<object, object> map)
     {
         // The pairs in the order the map got them; walking a list makes no copy of the whole map per pass.
-        var pairs = new List<(Component From, Component To)>();
-        var copy = CreateShells(source, map, pairs);
-        foreach (var (src, dst) in pairs)
-            if (src is not Transform)
-                PlanOf(src.GetType()).Copy(src, dst, map, 0);
-        foreach (var (src, dst) in pairs)
-            Component.SafeCall(dst, src, static (d, s) => d.OnCloned(s), "OnCloned");
-        return copy;
+        var pairs = RentPairs();
+        try
+        {
+            var copy = CreateShells(source, map, pairs);
+            foreach (var (src, dst) in pairs)
+                if (src is not Transform)
+                    PlanOf(src.GetType()).Copy(src, dst, map, 0);
+            foreach (var (src, dst) in pairs)
+                Component.SafeCall(dst, src, static (d, s) => d.OnCloned(s), "OnCloned");
+            return copy;
+        }
+        finally
+        {
+            ReturnPairs(pairs);
+        }
+    }
+
+    // A cut clones its object once per piece: the map of copies and the list of pairs are kept per thread and reused
+    // (a clone made inside another, from a callback, takes a set of its own), so they are not grown anew every time.
+    [ThreadStatic] private static Stack<Dictionary<object, object>>? t_maps;
+    [ThreadStatic] private static Stack<List<(Component, Component)>>? t_pairs;
+
+    /// <summary>An empty map of originals to copies, by reference; give it back with <see cref="ReturnMap"/>.</summary>
+    public static Dictionary<object, object> RentMap()
+    {
+        var pool = t_maps ??= new Stack<Dictionary<object, object>>();
+        return pool.Count > 0 ? pool.Pop() : new Dictionary<object, object>(64, ReferenceEqualityComparer.Instance);
+    }
+
+    public static void ReturnMap(Dictionary<object, object> map)
+    {
+        // A huge one is let go rather than kept (and cleared) for ever.
+        if (map.Count > 4096) return;
+        map.Clear();
+        (t_maps ??= new Stack<Dictionary<object, object>>()).Push(map);
+    }
+
+    private static List<(Component, Component)> RentPairs()
+    {
+        var pool = t_pairs ??= new Stack<List<(Component, Component)>>();
+        return pool.Count > 0 ? pool.Pop() : new List<(Component, Component)>(64);
+    }
+
+    private static void ReturnPairs(List<(Component, Component)> pairs)
+    {
+        if (pairs.Count > 4096) return;
+        pairs.Clear();
+        (t_pairs ??= new Stack<List<(Component, Component)>>()).Push(pairs);
     }
 
     private static SceneObject CreateShells(SceneObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)

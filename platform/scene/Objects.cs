@@ -14,21 +14,35 @@ public static class Objects
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed object {template.Name}.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = Cloner.CloneHierarchy(template, map);
-        copy.Name = template.Name + "(Clone)";
-        Place(copy, parent, worldPositionStays ? template.Transform : null);
-        return copy;
+        var map = Cloner.RentMap();
+        try
+        {
+            var copy = Cloner.CloneHierarchy(template, map);
+            copy.Name = template.Name + "(Clone)";
+            Place(copy, parent, worldPositionStays ? template.Transform : null);
+            return copy;
+        }
+        finally
+        {
+            Cloner.ReturnMap(map);
+        }
     }
 
     public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = Cloner.CloneHierarchy(template, map);
-        copy.Name = template.Name + "(Clone)";
-        PlaceAt(copy, position, rotation, parent);
-        return copy;
+        var map = Cloner.RentMap();
+        try
+        {
+            var copy = Cloner.CloneHierarchy(template, map);
+            copy.Name = template.Name + "(Clone)";
+            PlaceAt(copy, position, rotation, parent);
+            return copy;
+        }
+        finally
+        {
+            Cloner.ReturnMap(map);
+        }
     }
 
     private static void PlaceAt(SceneObject copy, Vector3 position, Quaternion rotation, Transform? parent)
@@ -44,20 +58,36 @@ public static class Objects
     /// <summary>Clones the object of a component and answers the matching component of the copy.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = Cloner.CloneHierarchy(original.SceneObject, map);
-        copy.Name = original.SceneObject.Name + "(Clone)";
-        Place(copy, parent, null);
-        return (T)map[original];
+        var map = Cloner.RentMap();
+        try
+        {
+            var copy = Cloner.CloneHierarchy(original.SceneObject, map);
+            copy.Name = original.SceneObject.Name + "(Clone)";
+            var mine = (T)map[original];
+            Place(copy, parent, null);
+            return mine;
+        }
+        finally
+        {
+            Cloner.ReturnMap(map);
+        }
     }
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = Cloner.CloneHierarchy(original.SceneObject, map);
-        copy.Name = original.SceneObject.Name + "(Clone)";
-        PlaceAt(copy, position, rotation, parent);
-        return (T)map[original];
+        var map = Cloner.RentMap();
+        try
+        {
+            var copy = Cloner.CloneHierarchy(original.SceneObject, map);
+            copy.Name = original.SceneObject.Name + "(Clone)";
+            var mine = (T)map[original];
+            PlaceAt(copy, position, rotation, parent);
+            return mine;
+        }
+        finally
+        {
+            Cloner.ReturnMap(map);
+        }
     }
 
     private static void Place(SceneObject copy, Transform? parent, Transform? keepWorldOf)

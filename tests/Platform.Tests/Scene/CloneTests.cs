@@ -206,4 +206,38 @@ public class CloneTests
         Assert.False(Cloner.Prepare(typeof(Behaviour)));
         Assert.False(Cloner.Prepare(typeof(Stats)));
     }
+
+    private sealed class Spawner : Behaviour
+    {
+        public SceneObject? Template;
+        public Transform? Own;
+        [NonSerialized] public SceneObject? Spawned;
+
+        protected internal override void OnCloned(Component source)
+        {
+            // A clone made while another is being made.
+            if (Template != null) Spawned = Objects.Instantiate(Template);
+        }
+    }
+
+    [Fact]
+    public void ACloneMadeWhileAnotherIsMadeKeepsBothIntact()
+    {
+        using var host = new HeadlessHost();
+        var (inner, _, _, _) = Build();
+        var root = new SceneObject("Root");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform);
+        var spawner = root.AddComponent<Spawner>();
+        spawner.Template = inner;
+        spawner.Own = child.Transform;
+
+        var copy = Objects.Instantiate(spawner);
+
+        Assert.Same(copy.Transform.Find("Child"), copy.Own);
+        var spawned = copy.Spawned!.GetComponent<Robot>()!;
+        Assert.Same(copy.Spawned.Transform.Find("Head"), spawned.Head);
+        Assert.All(spawned.Legs, l => Assert.True(l.IsChildOf(copy.Spawned.Transform)));
+        Assert.Same(inner, copy.Template);
+    }
 }
