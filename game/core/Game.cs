@@ -135,6 +135,7 @@ public class Game : WomAbstractBootstrapper
         }
         ActivateAll(UIRoot);
         PlayerBodyLayer.Isolate();
+        DamageProbeLayer.Isolate();
         InitializeSystems();
         InitializeUI();
 

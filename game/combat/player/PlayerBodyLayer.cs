@@ -16,13 +16,14 @@ public static class PlayerBodyLayer
     /// <summary>The layer's number, or −1 while the build list names no such layer.</summary>
     public static int Layer => Layers.NameToLayer(Name);
 
-    /// <summary>The mask of the game's rays: the default one less the body layer.</summary>
+    /// <summary>The mask of the game's rays: the default one less the body layer and the damage probes' layer.</summary>
     public static int RayMask
     {
         get
         {
             var layer = Layer;
-            return layer < 0 ? Physics.DefaultRaycastLayers : Physics.DefaultRaycastLayers & ~(1 << layer);
+            var mask = layer < 0 ? Physics.DefaultRaycastLayers : Physics.DefaultRaycastLayers & ~(1 << layer);
+            return mask & ~DamageProbeLayer.Mask;
         }
     }
 

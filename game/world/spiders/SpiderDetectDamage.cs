@@ -1,8 +1,10 @@
+using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Receivers;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Particles;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Ui;
 
 namespace Quendrix.Game.World.Spiders;
 
@@ -44,21 +46,39 @@ public class SpiderDetectDamage : Behaviour
         _callback?.Invoke();
     }
 
+    protected override void Awake()
+    {
+        // The pointer's enter and exit on this object's collider come from the event system.
+        UIEventSystem.Ensure();
+    }
+
+    /// <summary>
+    /// The primary button as whoever plays holds it: the player's finger, or a bot's, whose virtual
+    /// pointer is what hovers over the world while it plays.
+    /// </summary>
+    private static bool IsHeld() => InputManager.CurrentController?.GetMouseButton(0) ?? GameInput.GetMouseButton(0);
+
     private void OnMouseEnter() => _isMouseOver = true;
 
     private void OnMouseExit()
     {
-        if (_isMouseOver && GameInput.GetMouseButton(0)) OnDamage();
+        if (_isMouseOver && IsHeld()) OnDamage();
         _isMouseOver = false;
     }
 
     protected override void FixedUpdate()
     {
-        if (_isMouseOver && GameInput.GetMouseButton(0)) OnDamage();
+        if (_isMouseOver && IsHeld()) OnDamage();
     }
 
     private void OnCollisionEnter(Collision collision)
     {
         if (collision.SceneObject.CompareTag(ObjectShatterOnShotCollision.MissileTag)) OnDamage();
+    }
+
+    /// <summary>A probe that is a trigger feels the strike as the missile entering it.</summary>
+    private void OnTriggerEnter(Collider other)
+    {
+        if (other.IsAlive() && other.CompareTag(ObjectShatterOnShotCollision.MissileTag)) OnDamage();
     }
 }
