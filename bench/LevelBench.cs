@@ -121,6 +121,11 @@ public static class LevelBench
         {
             BenchUtil.Report("level.frame_cpu_p99", cpuSorted[(int)(cpuSorted.Count * 0.99)], "ms");
             BenchUtil.Report("level.frame_cpu_max", cpuSorted[^1], "ms");
+            // The frames once the level has started (its load, behind the transition, left out).
+            var play = Cpu.Skip(loadFrames).Where(double.IsFinite).OrderBy(t => t).ToList();
+            if (play.Count > 0) BenchUtil.Report("level.frame_cpu_max_play", play[^1], "ms");
+            var loading = Cpu.Take(loadFrames).Where(double.IsFinite).ToList();
+            if (loading.Count > 0) BenchUtil.Report("level.frame_cpu_max_load", loading.Max(), "ms");
         }
         var paused = Costs.Where(c => c.Gen0 > 0).Select(c => c.Pause).OrderBy(p => p).ToList();
         BenchUtil.Report("level.gc_count", paused.Count, "frames");

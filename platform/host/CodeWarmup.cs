@@ -160,6 +160,22 @@ public static class CodeWarmup
         UseList(default(Jitter2.Dynamics.ArbiterKey));
         UseMap(default(Jitter2.Dynamics.ArbiterKey), (object?)null);
         GC.KeepAlive(Array.Empty<Physics.ContactPoint>());
+        GC.KeepAlive(Array.Empty<System.Numerics.Matrix4x4>());
+        // A sort of keys with their items (a hull's section ordered by angle): the runtime makes its helper at the first.
+        // More than sixteen, so that the sort partitions as well as inserts.
+        var angles = new float[40];
+        var order = new int[angles.Length];
+        for (var i = 0; i < angles.Length; i++)
+        {
+            angles[i] = (i * 7919 % 40) - 20.5f;
+            order[i] = i;
+        }
+        Array.Sort(angles, order);
+        // The tweens of the kinds the screens and objects move (their code exists once per kind).
+        foreach (var type in new[] { typeof(Tweens.Tweener<float>), typeof(Tweens.Tweener<System.Numerics.Vector3>),
+                     typeof(Tweens.Tweener<System.Numerics.Quaternion>), typeof(Tweens.Tweener<Math.Color>), typeof(Tweens.Tweener<System.Numerics.Vector2>) })
+        foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (!method.ContainsGenericParameters) Prepare(method);
     }
 
     private static void UseList<T>(T item)
