@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Shells;
+using Quendrix.Game.Combat.Targets;
 using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Tests.Framework;
 using Quendrix.Game.World.Rockets;
@@ -12,10 +13,10 @@ using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Tests.Flow;
 
-/// <summary>The rocket arena of the real main scene, played by the bots from its start (fixed seed).</summary>
-public sealed class RocketArenaFlowTests
+/// <summary>The arenas of the real main scene (loaded as --level NAME loads them), played by the bots from their start (fixed seed).</summary>
+public sealed class ArenaFlowTests
 {
-    public RocketArenaFlowTests()
+    public ArenaFlowTests()
     {
         var seeded = new Random(20261227);
         Quendrix.Game.Framework.Utils.WomRandom.Source = () => (float)seeded.NextDouble();
@@ -97,5 +98,29 @@ public sealed class RocketArenaFlowTests
         host.StepFrames(4);
         Assert.Equal(aSparks, sparks.IsPlaying);
         Assert.Empty(log.Errors);
+    }
+
+    /// <summary>
+    /// The showcase of the level world's actors ends: once the spiders of its front row are dead the
+    /// hostage is saved, throws her gift, and the level is won when its popup closes.
+    /// </summary>
+    [Theory]
+    [InlineData(WeaponId.Laser)]
+    [InlineData(WeaponId.Plasma)]
+    [InlineData(WeaponId.Fire)]
+    [InlineData(WeaponId.Pierce)]
+    public void TheBotsWinTheActorShowcaseBySavingItsHostage(WeaponId aWeapon)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost();
+        var level = LevelWorldFlowTests.StartAt(host, "Arena_WorldActors", aWeapon);
+        var controller = Objects.FindObjectOfType<Quendrix.Game.World.Hostages.HostageController>()!;
+        var saved = false;
+        controller.AddListener(ObjectAim.EVENT_AIM_DIE, _ => saved = true);
+        var won = LevelWorldFlowTests.PlayOut(host, level, 120f, out var took);
+        Assert.True(won == true, $"the showcase was {(won == false ? "lost" : "not decided")} after {took:0} s");
+        Assert.True(saved, "the showcase was won without saving its hostage");
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.Warnings);
     }
 }
