@@ -22,24 +22,47 @@ internal static class Cloner
     private static readonly ConcurrentDictionary<Type, ClonePlan> Plans = new();
     private static readonly ConcurrentDictionary<Type, ValueKind> Kinds = new();
 
-    public static SceneObject CloneHierarchy(SceneObject source, Dictionary<object, object> map)
+    /// <summary>
+    /// Copies <paramref name="source"/> and, with <paramref name="withChildren"/>, its whole hierarchy. Without, the copy
+    /// is the root object alone, and what its components referred to below the source comes out as nothing (a copy
+    /// must never reach into the source's own children).
+    /// </summary>
+    public static SceneObject CloneHierarchy(SceneObject source, Dictionary<object, object> map, bool withChildren = true)
     {
         // The pairs in the order the map got them; walking a list makes no copy of the whole map per pass.
         var pairs = RentPairs();
+        var outerRoot = t_leftOutBelow;
         try
         {
-            var copy = CreateShells(source, map, pairs);
+            var copy = CreateShells(source, map, pairs, withChildren);
+            t_leftOutBelow = withChildren ? null : source.Transform;
             foreach (var (src, dst) in pairs)
                 if (src is not Transform)
                     PlanOf(src.GetType()).Copy(src, dst, map, 0);
+            t_leftOutBelow = outerRoot;
             foreach (var (src, dst) in pairs)
                 Component.SafeCall(dst, src, static (d, s) => d.OnCloned(s), "OnCloned");
             return copy;
         }
         finally
         {
+            t_leftOutBelow = outerRoot;
             ReturnPairs(pairs);
         }
+    }
+
+    // The root of the copy being made without its children, while its fields are copied; null otherwise.
+    [ThreadStatic] private static Transform? t_leftOutBelow;
+
+    /// <summary>The copy of a reference to a scene object or component: its copy, nothing if it was left out, else itself.</summary>
+    internal static object? MapReference(object v, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(v, out var mapped)) return mapped;
+        if (t_leftOutBelow is not { } root) return v;
+        var owner = v is SceneObject o ? o : (v as Component)?.OwnerOrNull;
+        if (owner == null || owner.IsDestroyed) return v;
+        var t = owner.Transform;
+        return t != root && t.IsChildOf(root) ? null : v;
     }
 
     // A cut clones its object once per piece: the map of copies and the list of pairs are kept per thread and reused
@@ -75,7 +98,8 @@ internal static class Cloner
         (t_pairs ??= new Stack<List<(Component, Component)>>()).Push(pairs);
     }
 
-    private static SceneObject CreateShells(SceneObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static SceneObject CreateShells(SceneObject src, Dictionary<object, object> map, List<(Component, Component)> pairs,
+        bool withChildren = true)
     {
         var o = SceneObject.CreateDetached(src.Name);
         o.Tag = src.Tag;
@@ -94,6 +118,7 @@ internal static class Cloner
             map[c] = nc;
             pairs.Add((c, nc));
         }
+        if (!withChildren) return o;
         foreach (var child in src.Transform.ChildList)
         {
             if (child.SceneObject.IsDestroyed || child.SceneObject.DestroyPending) continue;
@@ -164,7 +189,7 @@ internal static class Cloner
         switch (KindOf(type))
         {
             case ValueKind.Mapped:
-                return map.TryGetValue(v, out var mapped) ? mapped : v;
+                return MapReference(v, map);
             case ValueKind.PlainArray:
                 return depth > 16 ? v : ((Array)v).Clone();
             case ValueKind.ObjectArray:
@@ -273,8 +298,7 @@ internal static class Cloner
             return plan;
         }
 
-        private static object Map(object? v, Dictionary<object, object> map) =>
-            v != null && map.TryGetValue(v, out var mapped) ? mapped : v!;
+        private static object Map(object? v, Dictionary<object, object> map) => v != null ? MapReference(v, map)! : v!;
 
         private static object ListCopy<T>(object list) => new List<T>((List<T>)list);
 

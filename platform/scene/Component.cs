@@ -37,6 +37,9 @@ public abstract class Component
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Destroyed at the end of this frame (or after its delay): still here, but on its way out.</summary>
+    public bool IsDestroyPending => DestroyPending;
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public Component? GetComponent(Type type) => SceneObject.GetComponent(type);
     public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();

@@ -28,13 +28,21 @@ public static class Objects
         }
     }
 
-    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(template, position, rotation, parent, withChildren: true);
+
+    /// <summary>
+    /// As <see cref="Instantiate(SceneObject, Vector3, Quaternion, Transform?)"/>; without <paramref name="withChildren"/>
+    /// the copy is the template's root object alone, and its components' references to anything below the template are
+    /// nothing. For copies whose children would be thrown away at once.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent, bool withChildren)
     {
         ArgumentNullException.ThrowIfNull(template);
         var map = Cloner.RentMap();
         try
         {
-            var copy = Cloner.CloneHierarchy(template, map);
+            var copy = Cloner.CloneHierarchy(template, map, withChildren);
             copy.Name = template.Name + "(Clone)";
             PlaceAt(copy, position, rotation, parent);
             return copy;

@@ -421,9 +421,10 @@ public class ShatterTool : Behaviour
         var parent = SetParentForParts ? PartsSlicedСontainer.GetI.Transform : Transform.Parent;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
+        var withChildren = !PiecesShedChildren();
         for (var i = 0; i < hulls.Count; i++)
         {
-            var piece = Objects.Instantiate(SceneObject, position, rotation, parent);
+            var piece = Objects.Instantiate(SceneObject, position, rotation, parent, withChildren);
             var tool = piece.GetComponent<ShatterTool>()!;
             made.Add(piece);
             tool.hull = hulls[i];
@@ -440,6 +441,16 @@ public class ShatterTool : Behaviour
             pieceBody.Velocity = velocity + Vector3.Cross(spin, pieceBody.WorldCenterOfMass - centre);
             pieceBody.AngularVelocity = spin;
         }
+    }
+
+    /// <summary>Whether a receiver of this cut's "PostSplit" destroys the pieces' children in its frame anyway.</summary>
+    private bool PiecesShedChildren()
+    {
+        // The message reaches nothing of an object that is not in play.
+        if (!sendPostSplitMessage || !SceneObject.ActiveInHierarchy || Transform.ChildCount == 0) return false;
+        foreach (var c in SceneObject.GetComponents<IShedsPieceChildren>())
+            if (c.ShedsPieceChildren) return true;
+        return false;
     }
 
     /// <summary>Hands every burn mark below <paramref name="t"/>, inactive ones included, back to its slicer.</summary>

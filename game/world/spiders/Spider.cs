@@ -23,7 +23,7 @@ using PlayerRig = Quendrix.Game.Combat.Player.Player;
 /// player, blinks an enemy laser at him while it faces him and, once close, jumps at him: the peak
 /// of the jump kills him. Any cut kills it with a blast; its pieces become short-lived debris.
 /// </summary>
-public class Spider : ObjectAim
+public class Spider : ObjectAim, IShedsPieceChildren
 {
     public const string SoundStep = "spiderStep2";
     public const string SoundBlast = "blast";
@@ -264,6 +264,12 @@ public class Spider : ObjectAim
         if (GetComponent<MeshRenderer>() is { } r) r.Enabled = true;
         Transform.SetParent(PartsSlicedСontainer.GetI.Transform);
     }
+
+    /// <summary>
+    /// Every piece's copy of this spider turns into debris in <see cref="PostSplit"/>, shedding all the piece's
+    /// children; a spider already on its way out is not copied onto the pieces, and sheds nothing.
+    /// </summary>
+    bool IShedsPieceChildren.ShedsPieceChildren => IsAlive && !IsDestroyPending;
 
     public void PostSplit(SceneObject[] pieces)
     {
