@@ -76,6 +76,30 @@ public class CloneTests
     }
 
     [Fact]
+    public void ACopyWithoutChildrenIsTheRootAloneAndReachesNothingBelowTheSource()
+    {
+        using var host = new HeadlessHost();
+        var (root, robot, outside, preset) = Build();
+        var copy = Objects.Instantiate(root, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity, null, withChildren: false);
+        var r = copy.GetComponent<Robot>()!;
+
+        Assert.Equal(0, copy.Transform.ChildCount);
+        Assert.Equal(3, root.Transform.ChildCount);
+        Assert.Null(r.Head);
+        Assert.Equal(new Transform?[] { null, null }, r.Legs);
+        Assert.Same(outside.Transform, r.Target);
+        Assert.Same(preset, r.Data);
+        Assert.Equal(3, r.Stats.Hp);
+        Assert.Equal(1, r.AwakeCount);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
+
+        // The next whole copy maps its children again.
+        var whole = Objects.Instantiate(root, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        Assert.Same(whole.Transform.Find("Head"), whole.GetComponent<Robot>()!.Head);
+        Assert.Same(robot.Head, root.Transform.Find("Head"));
+    }
+
+    [Fact]
     public void CloneKeepsLocalPoseAndActiveFlags()
     {
         using var host = new HeadlessHost();

@@ -56,6 +56,11 @@ public sealed class SpiderTests : IDisposable
         _w.Host.StepSeconds(0.5f);
         var blast = spider.Blast!;
         SpiderWorld.Cut(spider.SceneObject, Vector3.UnitX);
+        // The pieces shed their children in the frame of the cut: they are made without them.
+        var made = PartsSlicedСontainer.GetI.Transform.Children.Select(c => c.SceneObject)
+            .Where(o => o != spider.SceneObject && o.GetComponent<ShatterTool>() != null).ToList();
+        Assert.Equal(2, made.Count);
+        Assert.All(made, p => Assert.Equal(0, p.Transform.ChildCount));
         _w.Host.Step();
 
         Assert.Single(_w.Deaths);
@@ -82,6 +87,27 @@ public sealed class SpiderTests : IDisposable
         SpiderWorld.Cut(pieces[0], Vector3.UnitZ, 0f);
         _w.Host.StepSeconds(0.2f);
         Assert.Single(_w.Deaths);
+    }
+
+    [Fact]
+    public void ACutOfASpiderAlreadyOnItsWayOutCopiesItsChildrenOntoThePieces()
+    {
+        var spider = _w.Spawn<Spider>("Spider", new Vector3(0, 0, 8));
+        _w.Host.StepSeconds(0.5f);
+        var children = spider.Transform.ChildCount;
+        Assert.True(children > 0);
+        Objects.Destroy(spider);
+        SpiderWorld.Cut(spider.SceneObject, Vector3.UnitX);
+
+        // No copy of the spider comes onto the pieces to shed their children, so they keep them.
+        var pieces = PartsSlicedСontainer.GetI.Transform.Children.Select(c => c.SceneObject)
+            .Where(o => o != spider.SceneObject && o.GetComponent<ShatterTool>() != null).ToList();
+        Assert.Equal(2, pieces.Count);
+        Assert.All(pieces, p =>
+        {
+            Assert.Null(p.GetComponent<Spider>());
+            Assert.Equal(children, p.Transform.ChildCount);
+        });
     }
 
     [Fact]
