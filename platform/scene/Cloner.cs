@@ -25,16 +25,18 @@ internal static class Cloner
     /// <summary>
     /// Copies <paramref name="source"/> and, with <paramref name="withChildren"/>, its whole hierarchy. Without, the copy
     /// is the root object alone, and what its components referred to below the source comes out as nothing (a copy
-    /// must never reach into the source's own children).
+    /// must never reach into the source's own children). Components of the root for which <paramref name="leaveOut"/>
+    /// holds are not copied either, and references to them come out as nothing.
     /// </summary>
-    public static SceneObject CloneHierarchy(SceneObject source, Dictionary<object, object> map, bool withChildren = true)
+    public static SceneObject CloneHierarchy(SceneObject source, Dictionary<object, object> map, bool withChildren = true,
+        Func<Component, bool>? leaveOut = null)
     {
         // The pairs in the order the map got them; walking a list makes no copy of the whole map per pass.
         var pairs = RentPairs();
         var outerRoot = t_leftOutBelow;
         try
         {
-            var copy = CreateShells(source, map, pairs, withChildren);
+            var copy = CreateShells(source, map, pairs, withChildren, leaveOut);
             t_leftOutBelow = withChildren ? null : source.Transform;
             foreach (var (src, dst) in pairs)
                 if (src is not Transform)
@@ -99,7 +101,7 @@ internal static class Cloner
     }
 
     private static SceneObject CreateShells(SceneObject src, Dictionary<object, object> map, List<(Component, Component)> pairs,
-        bool withChildren = true)
+        bool withChildren = true, Func<Component, bool>? leaveOut = null)
     {
         var o = SceneObject.CreateDetached(src.Name);
         o.Tag = src.Tag;
@@ -113,6 +115,11 @@ internal static class Cloner
         {
             // Components already marked for destruction this frame stay behind.
             if (c is Transform || c.IsDestroyed || c.DestroyPending) continue;
+            if (leaveOut != null && leaveOut(c))
+            {
+                map[c] = null!;
+                continue;
+            }
             var nc = (Component)PlanOf(c.GetType()).Create();
             o.AddComponentInstance(nc, wake: false);
             map[c] = nc;

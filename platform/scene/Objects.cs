@@ -34,15 +34,17 @@ public static class Objects
     /// <summary>
     /// As <see cref="Instantiate(SceneObject, Vector3, Quaternion, Transform?)"/>; without <paramref name="withChildren"/>
     /// the copy is the template's root object alone, and its components' references to anything below the template are
-    /// nothing. For copies whose children would be thrown away at once.
+    /// nothing; the template's components for which <paramref name="leaveOut"/> holds are not copied, and references to
+    /// them are nothing. For copies that would throw those away at once.
     /// </summary>
-    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent, bool withChildren)
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent, bool withChildren,
+        Func<Component, bool>? leaveOut = null)
     {
         ArgumentNullException.ThrowIfNull(template);
         var map = Cloner.RentMap();
         try
         {
-            var copy = Cloner.CloneHierarchy(template, map, withChildren);
+            var copy = Cloner.CloneHierarchy(template, map, withChildren, leaveOut);
             copy.Name = template.Name + "(Clone)";
             PlaceAt(copy, position, rotation, parent);
             return copy;

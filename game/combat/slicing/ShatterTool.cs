@@ -421,10 +421,11 @@ public class ShatterTool : Behaviour
         var parent = SetParentForParts ? PartsSlicedСontainer.GetI.Transform : Transform.Parent;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
-        var withChildren = !PiecesShedChildren();
+        var shedder = PiecesShedder();
+        Func<Component, bool>? leaveOut = shedder == null ? null : shedder.ShedsOnPiece;
         for (var i = 0; i < hulls.Count; i++)
         {
-            var piece = Objects.Instantiate(SceneObject, position, rotation, parent, withChildren);
+            var piece = Objects.Instantiate(SceneObject, position, rotation, parent, withChildren: shedder == null, leaveOut);
             var tool = piece.GetComponent<ShatterTool>()!;
             made.Add(piece);
             tool.hull = hulls[i];
@@ -443,14 +444,14 @@ public class ShatterTool : Behaviour
         }
     }
 
-    /// <summary>Whether a receiver of this cut's "PostSplit" destroys the pieces' children in its frame anyway.</summary>
-    private bool PiecesShedChildren()
+    /// <summary>The receiver of this cut's "PostSplit" that destroys the pieces' children in its frame anyway; null if none does.</summary>
+    private IShedsPieceChildren? PiecesShedder()
     {
         // The message reaches nothing of an object that is not in play.
-        if (!sendPostSplitMessage || !SceneObject.ActiveInHierarchy || Transform.ChildCount == 0) return false;
+        if (!sendPostSplitMessage || !SceneObject.ActiveInHierarchy || Transform.ChildCount == 0) return null;
         foreach (var c in SceneObject.GetComponents<IShedsPieceChildren>())
-            if (c.ShedsPieceChildren) return true;
-        return false;
+            if (c.ShedsPieceChildren) return c;
+        return null;
     }
 
     /// <summary>Hands every burn mark below <paramref name="t"/>, inactive ones included, back to its slicer.</summary>

@@ -271,6 +271,9 @@ public class Spider : ObjectAim, IShedsPieceChildren
     /// </summary>
     bool IShedsPieceChildren.ShedsPieceChildren => IsAlive && !IsDestroyPending;
 
+    /// <summary>The animator poses the children the piece sheds, and the debris loses it too.</summary>
+    bool IShedsPieceChildren.ShedsOnPiece(Component component) => component is Animator;
+
     public void PostSplit(SceneObject[] pieces)
     {
         if (!isBreaked) SetDie();

@@ -11,11 +11,14 @@ public class CloneTests
 
     public sealed class Preset { public string Name = "p"; }
 
+    private sealed class Badge : Behaviour { }
+
     private sealed class Robot : Behaviour
     {
         public Transform? Head;
         public List<Transform> Legs = new();
         public Transform? Target;
+        public Badge? Badge;
         public Preset? Data;
         public Stats Stats = new();
         public int[] Numbers = { 1, 2 };
@@ -80,8 +83,13 @@ public class CloneTests
     {
         using var host = new HeadlessHost();
         var (root, robot, outside, preset) = Build();
-        var copy = Objects.Instantiate(root, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity, null, withChildren: false);
+        robot.Badge = root.AddComponent<Badge>();
+        var copy = Objects.Instantiate(root, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity, null, withChildren: false,
+            leaveOut: c => c is Badge);
         var r = copy.GetComponent<Robot>()!;
+
+        Assert.Null(copy.GetComponent<Badge>());
+        Assert.Null(r.Badge);
 
         Assert.Equal(0, copy.Transform.ChildCount);
         Assert.Equal(3, root.Transform.ChildCount);
@@ -96,6 +104,7 @@ public class CloneTests
         // The next whole copy maps its children again.
         var whole = Objects.Instantiate(root, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         Assert.Same(whole.Transform.Find("Head"), whole.GetComponent<Robot>()!.Head);
+        Assert.Same(whole.GetComponent<Badge>(), whole.GetComponent<Robot>()!.Badge);
         Assert.Same(robot.Head, root.Transform.Find("Head"));
     }
 
