@@ -232,9 +232,6 @@ public class ScenesLoaderSystem : Behaviour
         }
         engine.DelayedCall(HideDelaySeconds, () =>
         {
-            // What the load made and keeps is promoted now, on a light frame still behind the transition, rather
-            // than by a collection in the middle of play.
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
             Transition?.Hide();
             var callback = _levelLoadedCallback;
             _levelLoadedCallback = null;
