@@ -445,11 +445,11 @@ public class ShatterTool : Behaviour
     }
 
     /// <summary>The receiver of this cut's "PostSplit" that destroys the pieces' children in its frame anyway; null if none does.</summary>
-    private IShedsPieceChildren? PiecesShedder()
+    private IShedsCutChildren? PiecesShedder()
     {
         // The message reaches nothing of an object that is not in play.
         if (!sendPostSplitMessage || !SceneObject.ActiveInHierarchy || Transform.ChildCount == 0) return null;
-        foreach (var c in SceneObject.GetComponents<IShedsPieceChildren>())
+        foreach (var c in SceneObject.GetComponents<IShedsCutChildren>())
             if (c.ShedsPieceChildren) return c;
         return null;
     }

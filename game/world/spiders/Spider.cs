@@ -23,7 +23,7 @@ using PlayerRig = Quendrix.Game.Combat.Player.Player;
 /// player, blinks an enemy laser at him while it faces him and, once close, jumps at him: the peak
 /// of the jump kills him. Any cut kills it with a blast; its pieces become short-lived debris.
 /// </summary>
-public class Spider : ObjectAim, IShedsPieceChildren
+public class Spider : ObjectAim, IShedsCutChildren
 {
     public const string SoundStep = "spiderStep2";
     public const string SoundBlast = "blast";
@@ -269,10 +269,10 @@ public class Spider : ObjectAim, IShedsPieceChildren
     /// Every piece's copy of this spider turns into debris in <see cref="PostSplit"/>, shedding all the piece's
     /// children; a spider already on its way out is not copied onto the pieces, and sheds nothing.
     /// </summary>
-    bool IShedsPieceChildren.ShedsPieceChildren => IsAlive && !IsDestroyPending;
+    bool IShedsCutChildren.ShedsPieceChildren => IsAlive && !IsDestroyPending;
 
     /// <summary>The animator poses the children the piece sheds, and the debris loses it too.</summary>
-    bool IShedsPieceChildren.ShedsOnPiece(Component component) => component is Animator;
+    bool IShedsCutChildren.ShedsOnPiece(Component component) => component is Animator;
 
     public void PostSplit(SceneObject[] pieces)
     {

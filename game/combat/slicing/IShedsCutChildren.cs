@@ -8,7 +8,7 @@ namespace Quendrix.Game.Combat.Slicing;
 /// are made without children in the first place (and without the components it names), rather than copied whole and
 /// shed at the end of the frame.
 /// </summary>
-public interface IShedsPieceChildren
+public interface IShedsCutChildren
 {
     /// <summary>This cut's "PostSplit" will destroy all children of every piece (asked once per cut, before the pieces are made).</summary>
     bool ShedsPieceChildren { get; }
