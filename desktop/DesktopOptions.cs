@@ -49,7 +49,7 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
 
     /// <summary>The seed of a headless run that names none: the same arguments and save then play the same.</summary>
-    public const int HeadlessSeed = 20261227;
+    public const int HeadlessSeed = Quendrix.Platform.Math.RunRandom.DefaultSeed;
 
     /// <summary>Every this many frames a headless run logs the frame and a digest of the physics (0: never).</summary>
     public int Trace { get; private set; }

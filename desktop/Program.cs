@@ -64,7 +64,9 @@ public static class Program
 
     private static int RunWindowed(DesktopOptions o)
     {
+        // A window plays another game each time unless a seed is named.
         if (o.Seed is { } seed) RunRandom.Use(seed);
+        else RunRandom.UseFresh();
         var host = WindowHost.TryOpen(new WindowOptions { Width = o.Width, Height = o.Height }, out var error);
         if (host == null)
         {

@@ -1,14 +1,20 @@
 namespace Quendrix.Platform.Math;
 
 /// <summary>
-/// Where every random sequence of a run starts. A window run takes a fresh seed, so no two plays are alike; a
-/// headless run fixes it, so the same arguments and the same save play the same frame for frame. Each user of
-/// randomness draws from a stream of its own, named, so a new draw in one place does not shift the draws of
-/// another. A new host starts every stream again from the seed: a second run in one process replays the first.
+/// Where every random sequence of a run starts. A window run takes a fresh seed (<see cref="UseFresh"/>), so no two
+/// plays are alike; any other run keeps <see cref="DefaultSeed"/> unless it names one, so the same arguments and the
+/// same save play the same frame for frame, in this process or the next. Each user of randomness draws from a stream
+/// of its own, named, so a new draw in one place does not shift the draws of another. A new host starts every stream
+/// again from the seed: a second run in one process replays the first.
 /// </summary>
 public static class RunRandom
 {
-    private static int _seed = Random.Shared.Next();
+    /// <summary>The seed of a run that names none and does not ask for a fresh one.</summary>
+    public const int DefaultSeed = 20261227;
+
+    // Fixed, not drawn: a headless host started without a seed (a benchmark, a tool) must replay the same in
+    // every process, or a level lost once cannot be played again to see why.
+    private static int _seed = DefaultSeed;
     private static int _generation;
 
     /// <summary>The seed of this run.</summary>
@@ -22,6 +28,14 @@ public static class RunRandom
     {
         _seed = aSeed;
         Restart();
+    }
+
+    /// <summary>Takes a seed nobody can foresee, for a run that is meant to play otherwise each time; returns it.</summary>
+    public static int UseFresh()
+    {
+        var seed = Random.Shared.Next();
+        Use(seed);
+        return seed;
     }
 
     /// <summary>Starts every stream again from the same seed.</summary>
