@@ -17,11 +17,15 @@ internal sealed class ContentIndex
         Root = Path.GetFullPath(root);
         ScenesFolder = Path.Combine(Root, "scenes");
         ResourcesFolder = Path.Combine(Root, "resources");
+        FontsFolder = Path.Combine(Root, "fonts");
+        SpritesFolder = Path.Combine(Root, "sprites");
     }
 
     public string Root { get; }
     public string ScenesFolder { get; }
     public string ResourcesFolder { get; }
+    public string FontsFolder { get; }
+    public string SpritesFolder { get; }
 
     public bool RootExists => Directory.Exists(Root);
 

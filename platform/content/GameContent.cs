@@ -29,6 +29,12 @@ public static class GameContent
     /// <summary>The full path of the content folder.</summary>
     public static string Root => Index.Root;
 
+    /// <summary>The font list and font files of the content folder (the same string until the folder changes).</summary>
+    public static string FontsFolder => Index.FontsFolder;
+
+    /// <summary>The sprite recipes of the content folder (the same string until the folder changes).</summary>
+    public static string SpritesFolder => Index.SpritesFolder;
+
     /// <summary>Points content at another folder (null: back to the default) and drops every cache.</summary>
     public static void SetRoot(string? path)
     {

@@ -19,7 +19,7 @@ public static class UISpriteSets
 
     public static string Folder
     {
-        get => _folder ?? Path.Combine(GameContent.Root, "sprites");
+        get => _folder ?? GameContent.SpritesFolder;
         set
         {
             lock (Gate)

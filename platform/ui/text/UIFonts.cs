@@ -22,7 +22,7 @@ public static class UIFonts
     /// <summary>The folder holding fonts.yaml and the font files (the content folder's fonts/ by default).</summary>
     public static string Folder
     {
-        get => _folder ?? Path.Combine(GameContent.Root, "fonts");
+        get => _folder ?? GameContent.FontsFolder;
         set
         {
             lock (Gate)
