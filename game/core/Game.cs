@@ -1,6 +1,7 @@
 using Quendrix.Game.Combat.Guns;
 using Quendrix.Game.Combat.Input;
 using Quendrix.Game.Combat.Player;
+using Quendrix.Game.Combat.Receivers;
 using Quendrix.Game.Combat.Weapondata;
 using Quendrix.Game.Core.Audio;
 using Quendrix.Game.Core.Text;
@@ -136,6 +137,7 @@ public class Game : WomAbstractBootstrapper
         ActivateAll(UIRoot);
         PlayerBodyLayer.Isolate();
         DamageProbeLayer.Isolate();
+        AshLayer.Isolate();
         InitializeSystems();
         InitializeUI();
 

@@ -285,7 +285,12 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
         Enabled = false;
         tool.Cuts = AshCutCount;
         tool.GenerationLimit = AshGenerationLimit;
+        // The pieces are copies of the object: on the ash layer, so are they. An object that cannot crumble any more
+        // stays whole on its own layer.
+        var layer = SceneObject.Layer;
+        if (AshLayer.Layer >= 0) SceneObject.Layer = AshLayer.Layer;
         tool.Shatter(_ash);
+        if (tool.isIntact && !SceneObject.IsDestroyed) SceneObject.Layer = layer;
     }
 
     protected override void OnDestroy()

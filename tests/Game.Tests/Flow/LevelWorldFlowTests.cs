@@ -99,6 +99,9 @@ public sealed class LevelWorldFlowTests
         Assert.True(won == true, "Level_08 was not won with flames");
         Assert.True(crumbled >= 3, $"only {crumbled} burnt objects crumbled");
         Assert.Empty(unprepared);
+        // The crumbs fell on the ash layer, which the game keeps from touching itself.
+        Assert.True(Quendrix.Platform.Physics.Physics.GetIgnoreLayerCollision(Quendrix.Game.Combat.Receivers.AshLayer.Layer,
+            Quendrix.Game.Combat.Receivers.AshLayer.Layer));
         Assert.Empty(log.Errors);
     }
 

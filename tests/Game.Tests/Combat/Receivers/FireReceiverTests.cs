@@ -158,6 +158,58 @@ public class FireReceiverTests
         Assert.Equal(0, spared._timeIntact);
     }
 
+    /// <summary>
+    /// A crate on a floor burns out: its crumbs are on the ash layer, pass through one another (the heap spreads no
+    /// contacts among itself) and still come to rest on the floor. One that can crumble no more keeps its layer.
+    /// </summary>
+    [Fact]
+    public void AshCrumbsLandOnTheFloorAndPassThroughEachOther()
+    {
+        Assert.True(AshLayer.Layer >= 0, "the build list names no ash layer");
+        using var host = new HeadlessHost();
+        AshLayer.Isolate();
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        var receiver = Burnable<FireShellReceivable>(host, position: new Vector3(0, 0.5f, 0));
+        receiver.GetComponent<Rigidbody>()!.IsKinematic = false;
+        receiver.TimeFireShow = 1;
+        var crate = receiver.SceneObject;
+        Hit(receiver, 60);
+        Assert.True(StepsUntil(host, () => !crate.IsAlive(), 600) > 0);
+
+        var crumbs = Objects.FindObjectsOfType<ShatterTool>();
+        Assert.True(crumbs.Length >= 8, $"{crumbs.Length} crumbs");
+        var touchedAsh = 0;
+        foreach (var crumb in crumbs) crumb.SceneObject.AddComponent<AshContactCounter>().OnAsh = () => touchedAsh++;
+        host.StepFrames(150);
+        Assert.All(crumbs, c =>
+        {
+            Assert.Equal(AshLayer.Layer, c.SceneObject.Layer);
+            Assert.InRange(c.GetComponent<Rigidbody>()!.WorldCenterOfMass.Y, -0.1f, 1.5f);
+        });
+        Assert.Equal(0, touchedAsh);
+
+        var last = Burnable<FireShellReceivable>(host, position: new Vector3(4, 0.5f, 0));
+        last.GetComponent<ShatterTool>()!.Generation = FireShellReceivable.AshGenerationLimit;
+        last.TimeFireShow = 1;
+        Hit(last, 60);
+        host.StepFrames(500);
+        Assert.Equal(Mode.Ash, last.currentMode);
+        Assert.True(last.SceneObject.IsAlive());
+        Assert.Equal(Layers.Default, last.SceneObject.Layer);
+    }
+
+    private sealed class AshContactCounter : Behaviour
+    {
+        public Action? OnAsh;
+
+        private void OnCollisionEnter(Collision collision)
+        {
+            if (collision.Collider.SceneObject.Layer == AshLayer.Layer) OnAsh?.Invoke();
+        }
+    }
+
     [Fact]
     public void WithoutACutterTheObjectStopsAtAshAndKeepsItsFire()
     {
