@@ -283,6 +283,9 @@ public class FireShellReceivable : Behaviour, IFireShellReceivable
         }
         Objects.Destroy(this);
         Enabled = false;
+        // The fire's ramp and its sound end with the fire: the pieces would each carry a copy of both.
+        if (_fireController.IsAlive()) Objects.Destroy(_fireController!);
+        if (_SoundFire.IsAlive() && !_SoundFire!.isSinglton) Objects.Destroy(_SoundFire.SceneObject);
         tool.Cuts = AshCutCount;
         tool.GenerationLimit = AshGenerationLimit;
         // The pieces are copies of the object: on the ash layer, so are they. An object that cannot crumble any more

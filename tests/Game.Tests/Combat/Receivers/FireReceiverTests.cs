@@ -186,6 +186,9 @@ public class FireReceiverTests
         Assert.All(crumbs, c =>
         {
             Assert.Equal(AshLayer.Layer, c.SceneObject.Layer);
+            // The fire ended with the crumble: no crumb carries its ramp or anything of it.
+            Assert.Null(c.GetComponent<SmouthShowHideParticle>());
+            Assert.Equal(0, c.Transform.ChildCount);
             Assert.InRange(c.GetComponent<Rigidbody>()!.WorldCenterOfMass.Y, -0.1f, 1.5f);
         });
         Assert.Equal(0, touchedAsh);
