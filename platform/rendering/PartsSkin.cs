@@ -19,7 +19,7 @@ public sealed class PartsSkin : Behaviour
         var parts = TintedParts.Collect(SceneObject);
         if (parts.Count == 0) return;
         // The parts become bones only: their own shapes go, so the skin is the one mesh left to draw or bake.
-        foreach (var (bone, _) in parts)
+        foreach (var (bone, _, _) in parts)
         {
             if (bone.GetComponent<MeshRenderer>() is { } r) Objects.DestroyImmediate(r);
             if (bone.GetComponent<MeshFilter>() is { } f) Objects.DestroyImmediate(f);

@@ -41,47 +41,78 @@ public sealed class SkinnedMeshRenderer : Renderer
     public void SetRigidParts(IReadOnlyList<(Transform Bone, Mesh Mesh)> parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        var list = new TintedParts.Part[parts.Count];
+        for (var b = 0; b < list.Length; b++) list[b] = new TintedParts.Part(parts[b].Bone, parts[b].Mesh, Color.White);
+        SetRigidParts(list, tinted: false);
+    }
+
+    /// <summary>
+    /// Like <see cref="SetRigidParts(IReadOnlyList{ValueTuple{Transform, Mesh}})"/>, each part's vertex colours
+    /// (white where it has none) times its tint: parts of one model in their own colours, drawn by one material.
+    /// </summary>
+    public void SetRigidParts(IReadOnlyList<TintedParts.Part> parts) => SetRigidParts(parts, tinted: true);
+
+    private void SetRigidParts(IReadOnlyList<TintedParts.Part> parts, bool tinted)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
         var toLocal = Transform.WorldToLocalMatrix;
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var colors = new List<Color>();
-        var owner = new List<int>();
-        var subs = new List<List<int>>();
+        // Sized once: a model of many parts fills its arrays without growing lists or copying them again.
+        var anyColors = tinted;
+        int vertexCount = 0, subCount = 0;
+        foreach (var p in parts)
+        {
+            vertexCount += p.Mesh.VertexCount;
+            subCount = System.Math.Max(subCount, p.Mesh.SubMeshCount);
+            anyColors |= p.Mesh.Colors.Length > 0;
+        }
+        var subSizes = new int[subCount];
+        foreach (var p in parts)
+            for (var s = 0; s < p.Mesh.SubMeshCount; s++) subSizes[s] += p.Mesh.GetTriangles(s).Length;
+        var subs = new int[subCount][];
+        for (var s = 0; s < subCount; s++) subs[s] = new int[subSizes[s]];
+        var subAt = new int[subCount];
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uv = new Vector2[vertexCount];
+        var colors = anyColors ? new Color[vertexCount] : Array.Empty<Color>();
+        var owner = new int[vertexCount];
         var bones = new Transform?[parts.Count];
         var binds = new Matrix4x4[parts.Count];
-        var anyColors = parts.Any(p => p.Mesh.Colors.Length > 0);
+        var baseIndex = 0;
         for (var b = 0; b < parts.Count; b++)
         {
-            var (bone, mesh) = parts[b];
+            var (bone, mesh, tint) = parts[b];
             bones[b] = bone;
             var toRenderer = bone.LocalToWorldMatrix * toLocal;
             binds[b] = Matrix4x4.Invert(toRenderer, out var inv) ? inv : Matrix4x4.Identity;
-            var baseIndex = vertices.Count;
             var mv = mesh.Vertices;
             var mn = mesh.Normals;
+            var mu = mesh.Uv;
             for (var i = 0; i < mv.Length; i++)
             {
-                vertices.Add(Vector3.Transform(mv[i], toRenderer));
-                normals.Add(i < mn.Length ? QMath.SafeNormalize(Vector3.TransformNormal(mn[i], toRenderer)) : Vector3.UnitY);
-                uv.Add(i < mesh.Uv.Length ? mesh.Uv[i] : Vector2.Zero);
-                if (anyColors) colors.Add(i < mesh.Colors.Length ? mesh.Colors[i] : Color.White);
-                owner.Add(b);
+                vertices[baseIndex + i] = Vector3.Transform(mv[i], toRenderer);
+                normals[baseIndex + i] = i < mn.Length ? QMath.SafeNormalize(Vector3.TransformNormal(mn[i], toRenderer)) : Vector3.UnitY;
+                if (i < mu.Length) uv[baseIndex + i] = mu[i];
+                owner[baseIndex + i] = b;
+            }
+            if (tinted) TintedParts.Tint(mesh, tint, colors.AsSpan(baseIndex, mv.Length));
+            else if (anyColors)
+            {
+                var mc = mesh.Colors;
+                for (var i = 0; i < mv.Length; i++) colors[baseIndex + i] = i < mc.Length ? mc[i] : Color.White;
             }
             for (var s = 0; s < mesh.SubMeshCount; s++)
-            {
-                while (subs.Count <= s) subs.Add(new List<int>());
-                foreach (var t in mesh.GetTriangles(s)) subs[s].Add(baseIndex + t);
-            }
+                foreach (var t in mesh.GetTriangles(s)) subs[s][subAt[s]++] = baseIndex + t;
+            baseIndex += mv.Length;
         }
-        var combined = new Mesh { Name = SceneObject.Name + " Skin", Vertices = vertices.ToArray(), Normals = normals.ToArray(), Uv = uv.ToArray() };
-        if (anyColors) combined.Colors = colors.ToArray();
-        combined.SubMeshCount = System.Math.Max(1, subs.Count);
-        for (var s = 0; s < subs.Count; s++) combined.SetTriangles(subs[s].ToArray(), s);
+        var combined = new Mesh { Name = SceneObject.Name + " Skin", Vertices = vertices, Normals = normals, Uv = uv };
+        if (anyColors) combined.Colors = colors;
+        combined.SubMeshCount = System.Math.Max(1, subCount);
+        for (var s = 0; s < subCount; s++) combined.SetTriangles(subs[s], s);
         _sharedMesh = combined;
         _bones = bones;
         _bindPoses = binds;
-        _vertexBones = owner.ToArray();
+        _vertexBones = owner;
         _poseSource = null;
     }
 

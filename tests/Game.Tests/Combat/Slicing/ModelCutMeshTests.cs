@@ -1,0 +1,104 @@
+using System.Numerics;
+using Quendrix.Game.Combat.Slicing;
+using Quendrix.Platform.Host;
+using Quendrix.Platform.Math;
+using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
+using ResourceStore = Quendrix.Platform.Resources.Resources;
+
+namespace Quendrix.Game.Tests.Combat.Slicing;
+
+/// <summary>
+/// A model built of coloured shapes becomes one mesh on its first frame (the cuttable mesh of a spider, the skin
+/// of a critter). Checked on the real templates against a plain reading of the parts: every part's vertices moved
+/// into the model's space, its normals turned with it, its vertex colours times its material's colour.
+/// </summary>
+public class ModelCutMeshTests
+{
+    private sealed record Reference(Vector3[] Vertices, Vector3[] Normals, Vector2[] Uv, Color[] Colors, int[] AllTriangles, List<int[]> SubMeshes);
+
+    /// <summary>The model of the shown parts below <paramref name="root"/>, in the space of <paramref name="space"/>.</summary>
+    private static Reference Expected(SceneObject root, Transform space)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var colors = new List<Color>();
+        var all = new List<int>();
+        var subs = new List<List<int>>();
+        foreach (var filter in root.GetComponentsInChildren<MeshFilter>())
+        {
+            var renderer = filter.GetComponent<MeshRenderer>();
+            var mesh = filter.SharedMesh;
+            if (ReferenceEquals(filter.SceneObject, root) || mesh == null || mesh.VertexCount == 0 || renderer is not { Enabled: true }) continue;
+            var tint = renderer.SharedMaterial?.Color ?? Color.White;
+            var m = filter.Transform.LocalToWorldMatrix * space.WorldToLocalMatrix;
+            var first = vertices.Count;
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                vertices.Add(Vector3.Transform(mesh.Vertices[i], m));
+                normals.Add(i < mesh.Normals.Length ? QMath.SafeNormalize(Vector3.TransformNormal(mesh.Normals[i], m)) : Vector3.UnitY);
+                uv.Add(i < mesh.Uv.Length ? mesh.Uv[i] : Vector2.Zero);
+                var c = i < mesh.Colors.Length ? mesh.Colors[i] : Color.White;
+                colors.Add(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+            }
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                while (subs.Count <= s) subs.Add(new List<int>());
+                foreach (var t in mesh.GetTriangles(s))
+                {
+                    all.Add(first + t);
+                    subs[s].Add(first + t);
+                }
+            }
+        }
+        Assert.True(vertices.Count > 100, "the template is a model of several shapes");
+        return new Reference(vertices.ToArray(), normals.ToArray(), uv.ToArray(), colors.ToArray(), all.ToArray(), subs.Select(s => s.ToArray()).ToList());
+    }
+
+    private static void AssertSameVertices(Reference want, Mesh got)
+    {
+        Assert.Equal(want.Vertices, got.Vertices);
+        Assert.Equal(want.Normals, got.Normals);
+        Assert.Equal(want.Uv, got.Uv);
+        Assert.Equal(want.Colors, got.Colors);
+    }
+
+    [Theory]
+    [InlineData("Prefabs/Spiders/Spider")]
+    [InlineData("Prefabs/Spiders/SpiderRobot")]
+    public void ASpidersCutMeshIsItsPartsInTheirColoursInItsOwnSpace(string template)
+    {
+        using var host = new HeadlessHost();
+        var first = Objects.Instantiate(ResourceStore.Load<SceneObject>(template)!, new Vector3(1f, 0f, 2f), Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f));
+        var want = Expected(first, first.Transform);
+        host.Step();
+
+        var mesh = first.GetComponent<MeshFilter>()!.SharedMesh!;
+        AssertSameVertices(want, mesh);
+        Assert.Equal(1, mesh.SubMeshCount);
+        Assert.Equal(want.AllTriangles, mesh.GetTriangles(0));
+        Assert.False(first.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Same(mesh, first.GetComponent<Quendrix.Platform.Physics.MeshCollider>()!.SharedMesh);
+    }
+
+    [Fact]
+    public void ACrittersSkinIsItsPartsInTheirColoursEachCarriedByItsOwnBone()
+    {
+        using var host = new HeadlessHost();
+        var critter = Objects.Instantiate(ResourceStore.Load<SceneObject>("Prefabs/Critters/Chicken")!);
+        var skinObject = critter.GetComponentsInChildren<PartsSkin>().Single().SceneObject;
+        var want = Expected(skinObject, skinObject.Transform);
+        var bones = skinObject.GetComponentsInChildren<MeshFilter>()
+            .Where(f => !ReferenceEquals(f.SceneObject, skinObject) && f.GetComponent<MeshRenderer>() is { Enabled: true })
+            .Select(f => (f.Transform, f.SharedMesh!.VertexCount)).ToList();
+        host.Step();
+
+        var skin = skinObject.GetComponent<SkinnedMeshRenderer>()!;
+        AssertSameVertices(want, skin.SharedMesh!);
+        Assert.Equal(want.SubMeshes.Count, skin.SharedMesh!.SubMeshCount);
+        for (var s = 0; s < want.SubMeshes.Count; s++) Assert.Equal(want.SubMeshes[s], skin.SharedMesh.GetTriangles(s));
+        Assert.Equal(bones.Select(b => b.Transform), skin.Bones);
+        Assert.Equal(bones.SelectMany((b, i) => Enumerable.Repeat(i, b.VertexCount)), skin.VertexBones);
+    }
+}
