@@ -87,7 +87,7 @@ public abstract class Collider : Behaviour
     private RigidBodyShape? ReadyShape()
     {
         if (!IsLiveForPhysics || Sim == null) return null;
-        Sim.PrepareQuery();
+        Sim.PrepareShapeQuery(this);
         return Shape;
     }
 

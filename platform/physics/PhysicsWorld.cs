@@ -176,6 +176,29 @@ internal sealed partial class PhysicsWorld : IFrameModule, IBroadPhaseFilter
         Sync(step: false, 0f);
     }
 
+    /// <summary>
+    /// Brings the engine up to date for a question about <paramref name="c"/>'s own shape (its box, its nearest
+    /// point, a ray against it alone). Moves made by code are always applied; what is pending elsewhere (another
+    /// collider switched to or from a trigger, a body added or rebuilt) leaves this shape's place in the world as it
+    /// is, so it waits for the next query of the whole world or the next step. A model whose parts each switch and
+    /// then measure themselves in turn thus rebuilds its body once, not once a part.
+    /// </summary>
+    internal void PrepareShapeQuery(Collider c)
+    {
+        if (_shut) return;
+        if (_needFullScan || Transform.GlobalChangeStamp != _seenGlobalStamp)
+        {
+            _needFullScan = false;
+            ScanMoved(step: false);
+            _seenGlobalStamp = Transform.GlobalChangeStamp;
+        }
+        if (!ShapeIsCurrent(c)) Flush();
+    }
+
+    /// <summary>Whether <paramref name="c"/>'s built shape is what a flush would give it, placed where it is.</summary>
+    private static bool ShapeIsCurrent(Collider c) =>
+        c.Shape != null && c.Attached && !c.Pending && (c.AttachedTo is not { } rb || (!rb.Dirty && !rb.PendingBuild && rb.Body != null));
+
     // ---- registration ----
 
     internal void AddBody(Rigidbody rb)

@@ -187,4 +187,46 @@ public class QueryTests
         Assert.True(box.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out var hit, 20f));
         Assert.Equal(8f, hit.Distance, 3);
     }
+    /// <summary>
+    /// A collider's own questions (its box, its nearest point) need only its own shape up to date: they see its own
+    /// changes and every move at once, while what another collider has pending is built with the next world query.
+    /// </summary>
+    [Fact]
+    public void AColliderAnswersForItsOwnShapeWhileAnotherCollidersChangeIsPending()
+    {
+        using var host = new HeadlessHost();
+        var robot = new SceneObject("robot");
+        var body = robot.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        BoxCollider Part(string name, float x)
+        {
+            var o = new SceneObject(name);
+            o.Transform.SetParent(robot.Transform, false);
+            o.Transform.LocalPosition = new Vector3(x, 0, 0);
+            var c = o.AddComponent<BoxCollider>();
+            c.IsTrigger = true;
+            return c;
+        }
+        var left = Part("left", -2f);
+        var right = Part("right", 2f);
+        var solid = Part("solid", 0f);
+        solid.IsTrigger = false;
+        Steps(host, 1);
+        Assert.Equal(Vector3.Zero, body.CenterOfMass);
+
+        left.IsTrigger = false;
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 0), right.Bounds.Center) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(2.5f, 0, 0), right.ClosestPoint(new Vector3(5, 0, 0))) < 1e-4f);
+
+        right.Size = new Vector3(3, 1, 1);
+        Assert.True(Vector3.Distance(new Vector3(3.5f, 0.5f, 0.5f), right.Bounds.Max) < 1e-4f, "its own change is built before it answers");
+        robot.Transform.Position = new Vector3(0, 1, 0);
+        Assert.True(Vector3.Distance(new Vector3(2, 1, 0), right.Bounds.Center) < 1e-4f, "a move by code is applied before it answers");
+        right.Transform.LocalScale = new Vector3(1, 2, 1);
+        Assert.True(Vector3.Distance(new Vector3(3.5f, 2f, 0.5f), right.Bounds.Max) < 1e-4f, "so is a new scale");
+
+        // The other collider's switch is built by the next world query: it now weighs in the body's centre.
+        Assert.Contains(left, PhysicsApi.OverlapSphere(new Vector3(-2, 1, 0), 0.1f));
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), body.CenterOfMass) < 1e-4f);
+    }
 }
