@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Scene;
 
@@ -52,6 +53,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// </summary>
     public void SetRigidParts(IReadOnlyList<TintedParts.Part> parts) => SetRigidParts(parts, tinted: true);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetRigidParts(IReadOnlyList<TintedParts.Part> parts, bool tinted)
     {
         ArgumentNullException.ThrowIfNull(parts);

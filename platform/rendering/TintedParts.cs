@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quendrix.Platform.Math;
 using Quendrix.Platform.Scene;
 
@@ -31,6 +32,7 @@ public static class TintedParts
     }
 
     /// <summary>One mesh of all <paramref name="parts"/> in the space of <paramref name="aSpace"/>, their sub-meshes merged.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Combine(Transform aSpace, IReadOnlyList<Part> parts, string aName)
     {
         var toLocal = aSpace.WorldToLocalMatrix;
@@ -67,6 +69,72 @@ public static class TintedParts
         combined.SetTriangles(triangles, 0);
         combined.RecalculateBounds();
         return combined;
+    }
+
+    private sealed class Model
+    {
+        public required Part[] Parts;
+        public required (Vector3 Position, Quaternion Rotation, Vector3 Scale)[] Poses;
+        public required int[] Versions;
+        public required Mesh Combined;
+    }
+
+    // The models combined so far, by their first part's mesh (held weakly: a template's models go with its meshes).
+    private static readonly ConditionalWeakTable<Mesh, List<Model>> Combined = new();
+    private const int ModelsPerMesh = 8;
+
+    /// <summary>
+    /// Like <see cref="Combine"/>, but an object made of the same parts in the same pose below it as one combined
+    /// before (another spider of one kind) is given that one's mesh: the model, and the collider hull made of it,
+    /// are built once per kind instead of once per object. The mesh is shared, so it must only be read; every pose
+    /// is compared exactly (an animated part in another place makes a model of its own).
+    /// </summary>
+    public static Mesh CombineShared(Transform aSpace, IReadOnlyList<Part> parts, string aName)
+    {
+        if (parts.Count == 0) return Combine(aSpace, parts, aName);
+        var poses = PosesBelow(aSpace, parts);
+        if (poses == null) return Combine(aSpace, parts, aName);
+        var models = Combined.GetOrCreateValue(parts[0].Mesh);
+        foreach (var model in models)
+            if (Same(model, parts, poses)) return model.Combined;
+        var mesh = Combine(aSpace, parts, aName);
+        if (models.Count >= ModelsPerMesh) models.RemoveAt(0);
+        models.Add(new Model { Parts = parts.ToArray(), Poses = poses, Versions = parts.Select(p => p.Mesh.Version).ToArray(), Combined = mesh });
+        return mesh;
+    }
+
+    /// <summary>
+    /// The local pose of every transform from each part up to (not including) <paramref name="aSpace"/>, in order; null
+    /// when a part is not below it (placed by the world, not by the model, it is no model another object can share).
+    /// </summary>
+    private static (Vector3, Quaternion, Vector3)[]? PosesBelow(Transform aSpace, IReadOnlyList<Part> parts)
+    {
+        var poses = new List<(Vector3, Quaternion, Vector3)>();
+        foreach (var p in parts)
+        {
+            var t = p.Bone;
+            for (; t != null && !ReferenceEquals(t, aSpace); t = t.Parent) poses.Add((t.LocalPosition, t.LocalRotation, t.LocalScale));
+            if (t == null) return null;
+            poses.Add(default);
+        }
+        return poses.ToArray();
+    }
+
+    private static bool Same(Model model, IReadOnlyList<Part> parts, (Vector3 Position, Quaternion Rotation, Vector3 Scale)[] poses)
+    {
+        if (model.Parts.Length != parts.Count || model.Poses.Length != poses.Length || model.Combined.IsDestroyed) return false;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var (_, mesh, tint) = parts[i];
+            if (!ReferenceEquals(model.Parts[i].Mesh, mesh) || model.Versions[i] != mesh.Version || model.Parts[i].Tint != tint) return false;
+        }
+        for (var i = 0; i < poses.Length; i++)
+        {
+            // Compared exactly: the same local poses make the same model, wherever the object stands.
+            if (!model.Poses[i].Position.Equals(poses[i].Position) || !model.Poses[i].Rotation.Equals(poses[i].Rotation) ||
+                !model.Poses[i].Scale.Equals(poses[i].Scale)) return false;
+        }
+        return true;
     }
 
     /// <summary>The vertex colours of <paramref name="aMesh"/> (white where it has none) times <paramref name="aTint"/>.</summary>

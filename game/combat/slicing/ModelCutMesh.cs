@@ -22,7 +22,7 @@ public class ModelCutMesh : Behaviour
         if (filter.SharedMesh != null) return;
         var parts = TintedParts.Collect(SceneObject);
         if (parts.Count == 0) return;
-        filter.SharedMesh = TintedParts.Combine(Transform, parts, SceneObject.Name + " Cut");
+        filter.SharedMesh = TintedParts.CombineShared(Transform, parts, SceneObject.Name + " Cut");
         var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         renderer.SharedMaterial ??= new Material("Standard", Color.White) { Name = SceneObject.Name + " Cut" };
         renderer.Enabled = false;

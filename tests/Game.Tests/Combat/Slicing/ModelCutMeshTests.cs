@@ -56,10 +56,23 @@ public class ModelCutMeshTests
         return new Reference(vertices.ToArray(), normals.ToArray(), uv.ToArray(), colors.ToArray(), all.ToArray(), subs.Select(s => s.ToArray()).ToList());
     }
 
-    private static void AssertSameVertices(Reference want, Mesh got)
+    private static void AssertSameVertices(Reference want, Mesh got, float tolerance = 0f)
     {
-        Assert.Equal(want.Vertices, got.Vertices);
-        Assert.Equal(want.Normals, got.Normals);
+        if (tolerance == 0f)
+        {
+            Assert.Equal(want.Vertices, got.Vertices);
+            Assert.Equal(want.Normals, got.Normals);
+        }
+        else
+        {
+            // Another object's model: the same up to the rounding of where each stands.
+            Assert.Equal(want.Vertices.Length, got.Vertices.Length);
+            for (var i = 0; i < want.Vertices.Length; i++)
+            {
+                Assert.True(Vector3.Distance(want.Vertices[i], got.Vertices[i]) <= tolerance, $"vertex {i}: {want.Vertices[i]} against {got.Vertices[i]}");
+                Assert.True(Vector3.Distance(want.Normals[i], got.Normals[i]) <= tolerance, $"normal {i}");
+            }
+        }
         Assert.Equal(want.Uv, got.Uv);
         Assert.Equal(want.Colors, got.Colors);
     }
@@ -67,19 +80,33 @@ public class ModelCutMeshTests
     [Theory]
     [InlineData("Prefabs/Spiders/Spider")]
     [InlineData("Prefabs/Spiders/SpiderRobot")]
-    public void ASpidersCutMeshIsItsPartsInTheirColoursInItsOwnSpace(string template)
+    public void SpidersOfOneKindShareOneCutMeshOfTheirPartsInTheirColours(string template)
     {
         using var host = new HeadlessHost();
-        var first = Objects.Instantiate(ResourceStore.Load<SceneObject>(template)!, new Vector3(1f, 0f, 2f), Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f));
-        var want = Expected(first, first.Transform);
+        var prefab = ResourceStore.Load<SceneObject>(template)!;
+        var spiders = new[]
+        {
+            Objects.Instantiate(prefab, new Vector3(1f, 0f, 2f), Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f)),
+            Objects.Instantiate(prefab, new Vector3(-40f, 3f, 95f), Quaternion.CreateFromYawPitchRoll(-2.1f, 0.1f, 0f)),
+            Objects.Instantiate(prefab, new Vector3(5f, 0f, 9f), Quaternion.Identity),
+        };
+        // The third one's leg is not where the others' are when it starts: its model is its own.
+        var leg = spiders[2].GetComponentsInChildren<MeshFilter>().Last(f => f.SceneObject != spiders[2]).Transform;
+        leg.LocalPosition += new Vector3(0f, 0.05f, 0f);
+        var want = spiders.Select(s => Expected(s, s.Transform)).ToArray();
         host.Step();
 
-        var mesh = first.GetComponent<MeshFilter>()!.SharedMesh!;
-        AssertSameVertices(want, mesh);
-        Assert.Equal(1, mesh.SubMeshCount);
-        Assert.Equal(want.AllTriangles, mesh.GetTriangles(0));
-        Assert.False(first.GetComponent<MeshRenderer>()!.Enabled);
-        Assert.Same(mesh, first.GetComponent<Quendrix.Platform.Physics.MeshCollider>()!.SharedMesh);
+        var meshes = spiders.Select(s => s.GetComponent<MeshFilter>()!.SharedMesh!).ToArray();
+        for (var i = 0; i < spiders.Length; i++)
+        {
+            AssertSameVertices(want[i], meshes[i], tolerance: 1e-4f);
+            Assert.Equal(1, meshes[i].SubMeshCount);
+            Assert.Equal(want[i].AllTriangles, meshes[i].GetTriangles(0));
+            Assert.False(spiders[i].GetComponent<MeshRenderer>()!.Enabled);
+            Assert.Same(meshes[i], spiders[i].GetComponent<Quendrix.Platform.Physics.MeshCollider>()!.SharedMesh);
+        }
+        Assert.Same(meshes[0], meshes[1]);
+        Assert.NotSame(meshes[0], meshes[2]);
     }
 
     [Fact]
