@@ -94,12 +94,24 @@ public static class TintedParts
         if (parts.Count == 0) return Combine(aSpace, parts, aName);
         var poses = PosesBelow(aSpace, parts);
         if (poses == null) return Combine(aSpace, parts, aName);
-        var models = Combined.GetOrCreateValue(parts[0].Mesh);
+        if (!Combined.TryGetValue(parts[0].Mesh, out var models))
+        {
+            models = new List<Model>();
+            Combined.Add(parts[0].Mesh, models);
+        }
         foreach (var model in models)
             if (Same(model, parts, poses)) return model.Combined;
         var mesh = Combine(aSpace, parts, aName);
+        // Plain loops: this runs in a level's first frame, where a generic instantiation over a struct would be compiled.
+        var kept = new Part[parts.Count];
+        var versions = new int[parts.Count];
+        for (var i = 0; i < kept.Length; i++)
+        {
+            kept[i] = parts[i];
+            versions[i] = parts[i].Mesh.Version;
+        }
         if (models.Count >= ModelsPerMesh) models.RemoveAt(0);
-        models.Add(new Model { Parts = parts.ToArray(), Poses = poses, Versions = parts.Select(p => p.Mesh.Version).ToArray(), Combined = mesh });
+        models.Add(new Model { Parts = kept, Poses = poses, Versions = versions, Combined = mesh });
         return mesh;
     }
 
@@ -109,15 +121,22 @@ public static class TintedParts
     /// </summary>
     private static (Vector3, Quaternion, Vector3)[]? PosesBelow(Transform aSpace, IReadOnlyList<Part> parts)
     {
-        var poses = new List<(Vector3, Quaternion, Vector3)>();
-        foreach (var p in parts)
+        var count = 0;
+        for (var i = 0; i < parts.Count; i++)
         {
-            var t = p.Bone;
-            for (; t != null && !ReferenceEquals(t, aSpace); t = t.Parent) poses.Add((t.LocalPosition, t.LocalRotation, t.LocalScale));
+            var t = parts[i].Bone;
+            for (; t != null && !ReferenceEquals(t, aSpace); t = t.Parent) count++;
             if (t == null) return null;
-            poses.Add(default);
+            count++;
         }
-        return poses.ToArray();
+        var poses = new (Vector3, Quaternion, Vector3)[count];
+        var at = 0;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (Transform? t = parts[i].Bone; t != null && !ReferenceEquals(t, aSpace); t = t.Parent) poses[at++] = (t.LocalPosition, t.LocalRotation, t.LocalScale);
+            poses[at++] = default;
+        }
+        return poses;
     }
 
     private static bool Same(Model model, IReadOnlyList<Part> parts, (Vector3 Position, Quaternion Rotation, Vector3 Scale)[] poses)
