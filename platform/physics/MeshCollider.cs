@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 using Quendrix.Platform.Diagnostics;
 using Quendrix.Platform.Rendering;

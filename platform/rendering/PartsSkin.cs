@@ -17,7 +17,7 @@ public sealed class PartsSkin : Behaviour
         if (_built) return;
         _built = true;
         var parts = TintedParts.Collect(SceneObject);
-        if (parts.Count == 0) return;
+        if (parts.Length == 0) return;
         // The parts become bones only: their own shapes go, so the skin is the one mesh left to draw or bake.
         foreach (var (bone, _, _) in parts)
         {

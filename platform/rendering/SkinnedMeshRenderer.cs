@@ -51,10 +51,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// Like <see cref="SetRigidParts(IReadOnlyList{ValueTuple{Transform, Mesh}})"/>, each part's vertex colours
     /// (white where it has none) times its tint: parts of one model in their own colours, drawn by one material.
     /// </summary>
-    public void SetRigidParts(IReadOnlyList<TintedParts.Part> parts) => SetRigidParts(parts, tinted: true);
+    public void SetRigidParts(TintedParts.Part[] parts) => SetRigidParts(parts, tinted: true);
 
+    // Compiled optimised by the start-up warm-up instead of taken ahead-of-time compiled: it runs a few times in a
+    // level's first frame, where the precompiled vertex loop ran about five times slower.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SetRigidParts(IReadOnlyList<TintedParts.Part> parts, bool tinted)
+    private void SetRigidParts(TintedParts.Part[] parts, bool tinted)
     {
         ArgumentNullException.ThrowIfNull(parts);
         var toLocal = Transform.WorldToLocalMatrix;
@@ -78,10 +80,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         var uv = new Vector2[vertexCount];
         var colors = anyColors ? new Color[vertexCount] : Array.Empty<Color>();
         var owner = new int[vertexCount];
-        var bones = new Transform?[parts.Count];
-        var binds = new Matrix4x4[parts.Count];
+        var bones = new Transform?[parts.Length];
+        var binds = new Matrix4x4[parts.Length];
         var baseIndex = 0;
-        for (var b = 0; b < parts.Count; b++)
+        for (var b = 0; b < parts.Length; b++)
         {
             var (bone, mesh, tint) = parts[b];
             bones[b] = bone;

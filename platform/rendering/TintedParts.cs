@@ -17,23 +17,34 @@ public static class TintedParts
     public readonly record struct Part(Transform Bone, Mesh Mesh, Color Tint);
 
     /// <summary>The parts below <paramref name="aRoot"/> (not the root's own mesh), in hierarchy order.</summary>
-    public static List<Part> Collect(SceneObject aRoot)
+    public static Part[] Collect(SceneObject aRoot)
     {
-        var parts = new List<Part>();
-        foreach (var filter in aRoot.GetComponentsInChildren<MeshFilter>())
-        {
-            if (ReferenceEquals(filter.SceneObject, aRoot)) continue;
-            var mesh = filter.SharedMesh;
-            var renderer = filter.GetComponent<MeshRenderer>();
-            if (mesh == null || mesh.IsDestroyed || mesh.VertexCount == 0 || renderer == null || !renderer.Enabled) continue;
-            parts.Add(new Part(filter.Transform, mesh, renderer.SharedMaterial?.Color ?? Color.White));
-        }
+        // Counted, then filled: an array needs no list code compiled for this struct in a level's first frame.
+        var filters = aRoot.GetComponentsInChildren<MeshFilter>();
+        var count = 0;
+        foreach (var filter in filters)
+            if (Shown(aRoot, filter))
+                count++;
+        var parts = new Part[count];
+        var at = 0;
+        foreach (var filter in filters)
+            if (Shown(aRoot, filter))
+                parts[at++] = new Part(filter.Transform, filter.SharedMesh!, filter.GetComponent<MeshRenderer>()!.SharedMaterial?.Color ?? Color.White);
         return parts;
     }
 
-    /// <summary>One mesh of all <paramref name="parts"/> in the space of <paramref name="aSpace"/>, their sub-meshes merged.</summary>
+    private static bool Shown(SceneObject aRoot, MeshFilter filter)
+    {
+        if (ReferenceEquals(filter.SceneObject, aRoot)) return false;
+        var mesh = filter.SharedMesh;
+        var renderer = filter.GetComponent<MeshRenderer>();
+        return mesh != null && !mesh.IsDestroyed && mesh.VertexCount > 0 && renderer != null && renderer.Enabled;
+    }
+
+    // Compiled optimised by the start-up warm-up instead of taken ahead-of-time compiled: it runs a few times in a
+    // level's first frame, where the precompiled vertex loop ran about five times slower.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Mesh Combine(Transform aSpace, IReadOnlyList<Part> parts, string aName)
+    public static Mesh Combine(Transform aSpace, Part[] parts, string aName)
     {
         var toLocal = aSpace.WorldToLocalMatrix;
         int vertexCount = 0, indexCount = 0;
@@ -89,9 +100,9 @@ public static class TintedParts
     /// are built once per kind instead of once per object. The mesh is shared, so it must only be read; every pose
     /// is compared exactly (an animated part in another place makes a model of its own).
     /// </summary>
-    public static Mesh CombineShared(Transform aSpace, IReadOnlyList<Part> parts, string aName)
+    public static Mesh CombineShared(Transform aSpace, Part[] parts, string aName)
     {
-        if (parts.Count == 0) return Combine(aSpace, parts, aName);
+        if (parts.Length == 0) return Combine(aSpace, parts, aName);
         var poses = PosesBelow(aSpace, parts);
         if (poses == null) return Combine(aSpace, parts, aName);
         if (!Combined.TryGetValue(parts[0].Mesh, out var models))
@@ -103,8 +114,8 @@ public static class TintedParts
             if (Same(model, parts, poses)) return model.Combined;
         var mesh = Combine(aSpace, parts, aName);
         // Plain loops: this runs in a level's first frame, where a generic instantiation over a struct would be compiled.
-        var kept = new Part[parts.Count];
-        var versions = new int[parts.Count];
+        var kept = new Part[parts.Length];
+        var versions = new int[parts.Length];
         for (var i = 0; i < kept.Length; i++)
         {
             kept[i] = parts[i];
@@ -119,10 +130,10 @@ public static class TintedParts
     /// The local pose of every transform from each part up to (not including) <paramref name="aSpace"/>, in order; null
     /// when a part is not below it (placed by the world, not by the model, it is no model another object can share).
     /// </summary>
-    private static (Vector3, Quaternion, Vector3)[]? PosesBelow(Transform aSpace, IReadOnlyList<Part> parts)
+    private static (Vector3, Quaternion, Vector3)[]? PosesBelow(Transform aSpace, Part[] parts)
     {
         var count = 0;
-        for (var i = 0; i < parts.Count; i++)
+        for (var i = 0; i < parts.Length; i++)
         {
             var t = parts[i].Bone;
             for (; t != null && !ReferenceEquals(t, aSpace); t = t.Parent) count++;
@@ -131,7 +142,7 @@ public static class TintedParts
         }
         var poses = new (Vector3, Quaternion, Vector3)[count];
         var at = 0;
-        for (var i = 0; i < parts.Count; i++)
+        for (var i = 0; i < parts.Length; i++)
         {
             for (Transform? t = parts[i].Bone; t != null && !ReferenceEquals(t, aSpace); t = t.Parent) poses[at++] = (t.LocalPosition, t.LocalRotation, t.LocalScale);
             poses[at++] = default;
@@ -139,10 +150,10 @@ public static class TintedParts
         return poses;
     }
 
-    private static bool Same(Model model, IReadOnlyList<Part> parts, (Vector3 Position, Quaternion Rotation, Vector3 Scale)[] poses)
+    private static bool Same(Model model, Part[] parts, (Vector3 Position, Quaternion Rotation, Vector3 Scale)[] poses)
     {
-        if (model.Parts.Length != parts.Count || model.Poses.Length != poses.Length || model.Combined.IsDestroyed) return false;
-        for (var i = 0; i < parts.Count; i++)
+        if (model.Parts.Length != parts.Length || model.Poses.Length != poses.Length || model.Combined.IsDestroyed) return false;
+        for (var i = 0; i < parts.Length; i++)
         {
             var (_, mesh, tint) = parts[i];
             if (!ReferenceEquals(model.Parts[i].Mesh, mesh) || model.Versions[i] != mesh.Version || model.Parts[i].Tint != tint) return false;

@@ -21,7 +21,7 @@ public class ModelCutMesh : Behaviour
         var filter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         if (filter.SharedMesh != null) return;
         var parts = TintedParts.Collect(SceneObject);
-        if (parts.Count == 0) return;
+        if (parts.Length == 0) return;
         filter.SharedMesh = TintedParts.CombineShared(Transform, parts, SceneObject.Name + " Cut");
         var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         renderer.SharedMaterial ??= new Material("Standard", Color.White) { Name = SceneObject.Name + " Cut" };
