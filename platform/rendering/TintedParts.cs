@@ -61,7 +61,7 @@ public static class TintedParts
         int first = 0, at = 0;
         foreach (var (bone, mesh, tint) in parts)
         {
-            var m = bone.LocalToWorldMatrix * toLocal;
+            var m = PlacedIn(aSpace, bone, toLocal);
             var n = mesh.Normals;
             var u = mesh.Uv;
             var v = mesh.Vertices;
@@ -82,6 +82,22 @@ public static class TintedParts
         return combined;
     }
 
+    /// <summary>
+    /// From <paramref name="aBone"/>'s space to <paramref name="aSpace"/>'s: for a part below the space, the product of
+    /// the local poses between them, so that two objects of one model give the same mesh to the last bit wherever each
+    /// stands (the way through the world would round by where it is); otherwise through the world.
+    /// </summary>
+    private static Matrix4x4 PlacedIn(Transform aSpace, Transform aBone, Matrix4x4 aWorldToSpace)
+    {
+        var m = Matrix4x4.Identity;
+        for (Transform? t = aBone; t != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, aSpace)) return m;
+            m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        }
+        return aBone.LocalToWorldMatrix * aWorldToSpace;
+    }
+
     private sealed class Model
     {
         public required Part[] Parts;
@@ -96,9 +112,10 @@ public static class TintedParts
 
     /// <summary>
     /// Like <see cref="Combine"/>, but an object made of the same parts in the same pose below it as one combined
-    /// before (another spider of one kind) is given that one's mesh: the model, and the collider hull made of it,
-    /// are built once per kind instead of once per object. The mesh is shared, so it must only be read; every pose
-    /// is compared exactly (an animated part in another place makes a model of its own).
+    /// before (another spider of one kind) is given that one's mesh, the very mesh it would build itself: the model,
+    /// and the collider hull made of it, are built once per kind instead of once per object, and no object plays
+    /// otherwise for what was combined before it. The mesh is shared, so it must only be read; every pose is compared
+    /// exactly (an animated part in another place makes a model of its own).
     /// </summary>
     public static Mesh CombineShared(Transform aSpace, Part[] parts, string aName)
     {
@@ -160,7 +177,7 @@ public static class TintedParts
         }
         for (var i = 0; i < poses.Length; i++)
         {
-            // Compared exactly: the same local poses make the same model, wherever the object stands.
+            // Compared exactly: the same local poses make the same model to the last bit, wherever the object stands.
             if (!model.Poses[i].Position.Equals(poses[i].Position) || !model.Poses[i].Rotation.Equals(poses[i].Rotation) ||
                 !model.Poses[i].Scale.Equals(poses[i].Scale)) return false;
         }

@@ -94,6 +94,7 @@ public class ModelCutMeshTests
         var leg = spiders[2].GetComponentsInChildren<MeshFilter>().Last(f => f.SceneObject != spiders[2]).Transform;
         leg.LocalPosition += new Vector3(0f, 0.05f, 0f);
         var want = spiders.Select(s => Expected(s, s.Transform)).ToArray();
+        var own = spiders.Select(s => TintedParts.Combine(s.Transform, TintedParts.Collect(s), "own")).ToArray();
         host.Step();
 
         var meshes = spiders.Select(s => s.GetComponent<MeshFilter>()!.SharedMesh!).ToArray();
@@ -107,6 +108,13 @@ public class ModelCutMeshTests
         }
         Assert.Same(meshes[0], meshes[1]);
         Assert.NotSame(meshes[0], meshes[2]);
+        // Shared or not, each has the mesh it would have built itself, bit for bit: a spider plays the same whatever
+        // was combined before it.
+        for (var i = 0; i < spiders.Length; i++)
+        {
+            Assert.Equal(own[i].Vertices, meshes[i].Vertices);
+            Assert.Equal(own[i].Normals, meshes[i].Normals);
+        }
     }
 
     [Fact]
