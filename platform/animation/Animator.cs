@@ -316,7 +316,7 @@ public sealed class Animator : Behaviour
         if (_behaviours.TryGetValue(state, out var list))
         {
             var info = Info(r);
-            foreach (var b in list) Guard(() => b.OnStateEnter(this, info), "OnStateEnter");
+            foreach (var b in list) Call(b, 0, info);
         }
         return r;
     }
@@ -325,20 +325,33 @@ public sealed class Animator : Behaviour
     {
         if (!_behaviours.TryGetValue(r.State, out var list)) return;
         var info = Info(r);
-        foreach (var b in list) Guard(() => b.OnStateExit(this, info), "OnStateExit");
+        foreach (var b in list) Call(b, 1, info);
     }
 
     private void UpdateBehaviours(Run r)
     {
         if (!_behaviours.TryGetValue(r.State, out var list)) return;
         var info = Info(r);
-        foreach (var b in list) Guard(() => b.OnStateUpdate(this, info), "OnStateUpdate");
+        foreach (var b in list) Call(b, 2, info);
     }
 
-    private void Guard(Action a, string what)
+    // Called without a delegate: a state's behaviours are told of every frame it plays.
+    private void Call(StateMachineBehaviour b, int what, AnimatorStateInfo info)
     {
-        try { a(); }
-        catch (Exception e) { Log.Error($"{what} on the animator of {SceneObject.Name} failed: {e}", this); }
+        try
+        {
+            switch (what)
+            {
+                case 0: b.OnStateEnter(this, info); break;
+                case 1: b.OnStateExit(this, info); break;
+                default: b.OnStateUpdate(this, info); break;
+            }
+        }
+        catch (Exception e)
+        {
+            var name = what switch { 0 => "OnStateEnter", 1 => "OnStateExit", _ => "OnStateUpdate" };
+            Log.Error($"{name} on the animator of {SceneObject.Name} failed: {e}", this);
+        }
     }
 
     private float StateSpeed(AnimatorState s)

@@ -107,19 +107,48 @@ public class GameHost : IDisposable
         }
 
         w.RunPendingStarts();
-        foreach (var m in w.Modules.ToArray()) Guard(() => m.PreUpdate(), m, "PreUpdate");
+        RunModules(w, Phase.PreUpdate);
         w.RunUpdates();
         SceneManager.Advance();
         w.Scheduler.RunFramePhase();
         w.RunDelayedDestroys();
-        foreach (var m in w.Modules.ToArray()) Guard(() => m.PostUpdate(), m, "PostUpdate");
+        RunModules(w, Phase.PostUpdate);
         w.RunLateUpdates();
-        foreach (var m in w.Modules.ToArray()) Guard(() => m.Render(), m, "Render");
+        RunModules(w, Phase.Render);
         w.Scheduler.RunEndOfFramePhase();
         w.ProcessDestroys();
         SceneManager.RunDeferredLoads();
-        foreach (var m in w.Modules.ToArray()) Guard(() => m.EndOfFrame(), m, "EndOfFrame");
+        RunModules(w, Phase.EndOfFrame);
         FrameEnded?.Invoke();
+    }
+
+    private enum Phase { FixedStep, PreUpdate, PostUpdate, Render, EndOfFrame }
+
+    /// <summary>
+    /// Runs one phase on the modules the world had when the phase began (one added or removed by a module waits for
+    /// the next phase); a module that throws is logged and the others still run. The snapshot is the world's own,
+    /// made again only when its modules change, and the calls go without a delegate: this runs five times a frame
+    /// and allocated a copy of the list and a closure per module each time.
+    /// </summary>
+    private static void RunModules(World w, Phase phase, float dt = 0f)
+    {
+        var modules = w.ModuleSnapshot;
+        for (var i = 0; i < modules.Length; i++)
+        {
+            var m = modules[i];
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FixedStep: m.FixedStep(dt); break;
+                    case Phase.PreUpdate: m.PreUpdate(); break;
+                    case Phase.PostUpdate: m.PostUpdate(); break;
+                    case Phase.Render: m.Render(); break;
+                    default: m.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Error($"{m.GetType().Name}.{phase} failed: {e}"); }
+        }
     }
 
     private void RunFixedStep(float dt)
@@ -131,19 +160,13 @@ public class GameHost : IDisposable
         {
             w.RunPendingStarts();
             w.RunFixedUpdates();
-            foreach (var m in w.Modules.ToArray()) Guard(() => m.FixedStep(dt), m, "FixedStep");
+            RunModules(w, Phase.FixedStep, dt);
             w.Scheduler.RunFixedPhase();
         }
         finally
         {
             Time.InFixedStep = false;
         }
-    }
-
-    private static void Guard(Action a, IFrameModule m, string phase)
-    {
-        try { a(); }
-        catch (Exception e) { Log.Error($"{m.GetType().Name}.{phase} failed: {e}"); }
     }
 
     public void Quit() => World.BroadcastApplicationQuit();

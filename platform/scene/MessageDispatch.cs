@@ -36,8 +36,13 @@ internal static class MessageDispatch
         catch (Exception e) { Log.Error($"Call of {method} on {target} failed: {e}", target); }
     }
 
-    private static MethodInfo? Find(Type type, string name, Type? argType, bool argIsNull) =>
-        Cache.GetOrAdd((type, name, argIsNull ? typeof(void) : argType), _ => Lookup(type, name, argType, argIsNull));
+    // Looked up before it is added: a factory closing over the arguments would be allocated at every call, and
+    // messages go out every frame (the pointer's hover over a world object).
+    private static MethodInfo? Find(Type type, string name, Type? argType, bool argIsNull)
+    {
+        var key = (type, name, argIsNull ? typeof(void) : argType);
+        return Cache.TryGetValue(key, out var m) ? m : Cache.GetOrAdd(key, Lookup(type, name, argType, argIsNull));
+    }
 
     private static MethodInfo? Lookup(Type type, string name, Type? argType, bool argIsNull)
     {

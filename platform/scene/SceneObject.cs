@@ -215,11 +215,23 @@ public sealed class SceneObject
     public void SendMessage(string method, object? arg = null)
     {
         if (IsDestroyed || (Scene != null && !ActiveInHierarchy)) return;
-        var snapshot = ComponentList.ToArray();
-        foreach (var c in snapshot)
+        // The components as they were when the message went out, in a pooled copy: a message may add or remove
+        // components, and some go out every frame.
+        var n = ComponentList.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        ComponentList.CopyTo(snapshot);
+        try
         {
-            if (c.IsDestroyed) continue;
-            MessageDispatch.Send(c, method, arg);
+            for (var i = 0; i < n; i++)
+            {
+                var c = snapshot[i];
+                if (c.IsDestroyed) continue;
+                MessageDispatch.Send(c, method, arg);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

@@ -69,6 +69,12 @@ public sealed class World
 
     public IReadOnlyList<IFrameModule> Modules => _modules;
 
+    private IFrameModule[]? _moduleSnapshot;
+
+    /// <summary>The modules as they are now, in an array that is not changed afterwards: a new one is made once the
+    /// modules change, so a phase can walk the one it started with while a module is added or removed.</summary>
+    internal IFrameModule[] ModuleSnapshot => _moduleSnapshot ??= _modules.ToArray();
+
     public int UpdateCount => _updates.Count;
 
     // ---- modules ----
@@ -77,6 +83,7 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(module);
         if (_modules.Contains(module)) return;
+        _moduleSnapshot = null;
         if (_frameOrder == null)
         {
             _modules.Add(module);
@@ -99,7 +106,10 @@ public sealed class World
         return -1;
     }
 
-    public void RemoveModule(IFrameModule module) => _modules.Remove(module);
+    public void RemoveModule(IFrameModule module)
+    {
+        if (_modules.Remove(module)) _moduleSnapshot = null;
+    }
 
     public T? GetModule<T>() where T : class, IFrameModule
     {
@@ -423,6 +433,7 @@ public sealed class World
             catch (Exception e) { Log.Error($"Shutdown of {m} failed: {e}"); }
         }
         _modules.Clear();
+        _moduleSnapshot = null;
         _updates.Clear();
         _lateUpdates.Clear();
         _fixedUpdates.Clear();

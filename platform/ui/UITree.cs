@@ -6,6 +6,7 @@ namespace Quendrix.Platform.Ui;
 internal static class UITree
 {
     [ThreadStatic] private static Stack<List<Transform>>? _pool;
+    [ThreadStatic] private static List<(int Depth, Transform Child)>? _keyed;
 
     public static int DepthOf(Transform t) => t.SceneObject.GetComponent<UIWidget>()?.Depth ?? 0;
 
@@ -27,10 +28,19 @@ internal static class UITree
         }
         if (!sorted)
         {
-            // Stable by sibling order among equal depths.
-            var keyed = list.Select((c, i) => (c, i, d: DepthOf(c))).OrderBy(x => x.d).ThenBy(x => x.i).Select(x => x.c).ToList();
-            list.Clear();
-            list.AddRange(keyed);
+            // By depth, stable by sibling order among equal depths: an insertion sort on a scratch list of keys, as
+            // the pointer's hit test sorts these children every frame.
+            var keyed = _keyed ??= new List<(int Depth, Transform Child)>();
+            keyed.Clear();
+            for (var i = 0; i < list.Count; i++)
+            {
+                var item = (DepthOf(list[i]), list[i]);
+                var at = keyed.Count;
+                while (at > 0 && keyed[at - 1].Depth > item.Item1) at--;
+                keyed.Insert(at, item);
+            }
+            for (var i = 0; i < keyed.Count; i++) list[i] = keyed[i].Child;
+            keyed.Clear();
         }
         return list;
     }

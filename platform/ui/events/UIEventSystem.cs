@@ -105,8 +105,19 @@ public sealed class UIEventSystem : IFrameModule
     public void LayoutAll()
     {
         _layoutStamp++;
-        foreach (var r in _roots.ToArray())
-            if (r.IsAlive) UITree.Layout(r.Transform, _layoutStamp);
+        // The roots as they were when the pass began, in a pooled copy (a layout may add or remove a root).
+        var n = _roots.Count;
+        var roots = System.Buffers.ArrayPool<UIRoot>.Shared.Rent(n);
+        _roots.CopyTo(roots);
+        try
+        {
+            for (var i = 0; i < n; i++)
+                if (roots[i].IsAlive) UITree.Layout(roots[i].Transform, _layoutStamp);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<UIRoot>.Shared.Return(roots, clearArray: true);
+        }
     }
 
     public void PreUpdate()
