@@ -92,22 +92,33 @@ internal static class PhysicsMessages
         for (var i = 0; i < list.Count && !any; i++) any = Of(list[i].GetType()).Methods[message] != null;
         if (!any) return;
         // A receiver may add or remove components: go over those there when the message began.
-        var snapshot = list.ToArray();
-        foreach (var c in snapshot)
+        // In a pooled copy: contacts and overlaps send these at every step.
+        var n = list.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
         {
-            if (c.IsDestroyed) continue;
-            var r = Of(c.GetType());
-            var m = r.Methods[message];
-            if (m == null) continue;
-            try
+            for (var i = 0; i < n; i++)
             {
-                MethodCalls.Of(m)(c, r.TakesArg[message] ? arg : null);
+                var c = snapshot[i];
+                if (c.IsDestroyed) continue;
+                var r = Of(c.GetType());
+                var m = r.Methods[message];
+                if (m == null) continue;
+                try
+                {
+                    MethodCalls.Of(m)(c, r.TakesArg[message] ? arg : null);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{Names[message]} of {c} failed: {e}", c);
+                }
+                if (o.IsDestroyed || !o.ActiveInHierarchy) return;
             }
-            catch (Exception e)
-            {
-                Log.Error($"{Names[message]} of {c} failed: {e}", c);
-            }
-            if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
     }
 }

@@ -112,37 +112,38 @@ internal sealed partial class PhysicsWorld
             }
         }
 
-        if (_entered.Count > 0)
-        {
-            var list = InPairOrder(_entered);
-            _entered.Clear();
-            foreach (var pair in list) Deliver(pair, PhysicsMessages.CollisionEnter, enterBit, true);
-        }
-        if (_staying.Count > 0)
-        {
-            var list = InPairOrder(_staying);
-            _staying.Clear();
-            foreach (var pair in list)
-                if (pair.Arbiter != null) Deliver(pair, PhysicsMessages.CollisionStay, stayBit, true);
-        }
-        if (_exited.Count > 0)
-        {
-            var list = InPairOrder(_exited);
-            _exited.Clear();
-            foreach (var pair in list) Deliver(pair, PhysicsMessages.CollisionExit, exitBit, false);
-        }
+        if (_entered.Count > 0) DeliverAll(_entered, PhysicsMessages.CollisionEnter, enterBit, withContacts: true);
+        if (_staying.Count > 0) DeliverAll(_staying, PhysicsMessages.CollisionStay, stayBit, withContacts: true);
+        if (_exited.Count > 0) DeliverAll(_exited, PhysicsMessages.CollisionExit, exitBit, withContacts: false);
     }
 
     /// <summary>
-    /// The pairs in the order their shapes were made. The engine finds contacts in the order of a hash table
-    /// whose hashes every process seeds afresh; handlers that draw random numbers or change the world would
-    /// otherwise play out differently from run to run.
+    /// Delivers the pairs of a list (emptied at once, as the handlers may add to it) in the order their shapes were
+    /// made. The engine finds contacts in the order of a hash table whose hashes every process seeds afresh; handlers
+    /// that draw random numbers or change the world would otherwise play out differently from run to run. The pairs
+    /// are sorted in a pooled copy: stays go out at every step.
     /// </summary>
-    private static ContactPair[] InPairOrder(List<ContactPair> pairs)
+    private void DeliverAll(List<ContactPair> pairs, int message, int bit, bool withContacts)
     {
-        var list = pairs.ToArray();
-        if (list.Length > 1) Array.Sort(list, ByKey);
-        return list;
+        var n = pairs.Count;
+        var list = System.Buffers.ArrayPool<ContactPair>.Shared.Rent(n);
+        pairs.CopyTo(list);
+        pairs.Clear();
+        try
+        {
+            if (n > 1) list.AsSpan(0, n).Sort(ByKey);
+            for (var i = 0; i < n; i++)
+            {
+                var pair = list[i];
+                // A stay whose contact a handler earlier in this step ended goes out no more.
+                if (message == PhysicsMessages.CollisionStay && pair.Arbiter == null) continue;
+                Deliver(pair, message, bit, withContacts);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<ContactPair>.Shared.Return(list, clearArray: true);
+        }
     }
 
     private static readonly Comparison<ContactPair> ByKey = static (a, b) =>

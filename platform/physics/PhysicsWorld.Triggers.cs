@@ -106,17 +106,28 @@ internal sealed partial class PhysicsWorld
     {
         if (list.Count == 0) return;
         var bit = 1 << message;
-        var pairs = list.ToArray();
+        // A pooled copy: stays go out at every step.
+        var n = list.Count;
+        var pairs = System.Buffers.ArrayPool<TriggerPair>.Shared.Rent(n);
+        list.CopyTo(pairs);
         list.Clear();
-        // The overlaps were found in the order of the engine's tree, which its own bookkeeping reshapes from run
-        // to run: reported in the order of the colliders' making, the handlers play out alike every time.
-        if (pairs.Length > 1) Array.Sort(pairs, ByColliders);
-        foreach (var p in pairs)
+        try
         {
-            if (!p.Trigger.Attached || !p.Other.Attached) continue;
-            if ((SideMask(p.Trigger) & bit) != 0) SendToSide(p.Trigger, message, p.Other);
-            if (!p.Trigger.Attached || !p.Other.Attached) continue;
-            if ((SideMask(p.Other) & bit) != 0) SendToSide(p.Other, message, p.Trigger);
+            // The overlaps were found in the order of the engine's tree, which its own bookkeeping reshapes from run
+            // to run: reported in the order of the colliders' making, the handlers play out alike every time.
+            if (n > 1) pairs.AsSpan(0, n).Sort(ByColliders);
+            for (var i = 0; i < n; i++)
+            {
+                var p = pairs[i];
+                if (!p.Trigger.Attached || !p.Other.Attached) continue;
+                if ((SideMask(p.Trigger) & bit) != 0) SendToSide(p.Trigger, message, p.Other);
+                if (!p.Trigger.Attached || !p.Other.Attached) continue;
+                if ((SideMask(p.Other) & bit) != 0) SendToSide(p.Other, message, p.Trigger);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<TriggerPair>.Shared.Return(pairs, clearArray: true);
         }
     }
 }
