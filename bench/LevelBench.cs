@@ -84,6 +84,10 @@ public static class LevelBench
         {
             foreach (var (frame, method) in JitProbe.OnMainThread()) Console.WriteLine($"  compiled in frame {frame}: {method}");
             foreach (var (frame, name) in levelsSeen) Console.WriteLine($"  level from frame {frame}: {name}");
+            for (var i = 0; i < Costs.Count; i++)
+                if (Costs[i].Gen0 > 0)
+                    Console.WriteLine($"  collection in frame {i}{(i < loadFrames ? " (load)" : "")}: gen {Collections[i].Generation}, paused {Costs[i].Pause:0.00} ms, " +
+                                      $"promoted {Collections[i].Promoted / 1024} KB, gen 0/1 {Collections[i].Gen0Before / 1024}/{Collections[i].Gen1Before / 1024} KB before; frame {Cpu[i]:0.00} ms");
             Console.WriteLine($"  load: {loadFrames} frames, the longest {Cpu.Take(loadFrames).DefaultIfEmpty().Max():0.00} ms of its thread");
             if (Environment.GetEnvironmentVariable("QUENDRIX_BENCH_FRAMES") == "1")
                 for (var i = 0; i < times.Count; i++) Console.WriteLine($"  each {i}: {times[i]:0.00} {Cpu[i]:0.00} {Costs[i].Bytes / 1024} KB gc {Costs[i].Gen0}/{Costs[i].Gen1}/{Costs[i].Gen2}\n  frame {i} clock: {Clock[i].Start} {Clock[i].End}");
@@ -96,6 +100,8 @@ public static class LevelBench
                 // Monotonic clock bounds, to pick a sampling profiler's samples of the frame out of its record.
                 Console.WriteLine($"  frame {i} clock: {Clock[i].Start} {Clock[i].End}");
                 Console.WriteLine($"  frame {i}: {t:0.00} ms, {Cpu[i]:0.00} ms of its thread (jit {c.Jit:0.00} ms, {c.Methods} methods; gc {c.Gen0}/{c.Gen1}/{c.Gen2} of gen 0/1/2, paused {c.Pause:0.00} ms; {c.Bytes / 1024} KB allocated)");
+                if (c.Gen0 > 0)
+                    Console.WriteLine($"      collection of gen {Collections[i].Generation}: promoted {Collections[i].Promoted / 1024} KB, gen 0 {Collections[i].Gen0Before / 1024} KB and gen 1 {Collections[i].Gen1Before / 1024} KB before it");
                 foreach (var method in JitProbe.During(i).Take(40)) Console.WriteLine("      " + method);
                 foreach (var type in JitProbe.AllocatedDuring(i).Take(12)) Console.WriteLine("      allocated (samples of ~100 KB): " + type);
             }
@@ -130,12 +136,17 @@ public static class LevelBench
         var paused = Costs.Where(c => c.Gen0 > 0).Select(c => c.Pause).OrderBy(p => p).ToList();
         BenchUtil.Report("level.gc_count", paused.Count, "frames");
         if (paused.Count > 0) BenchUtil.Report("level.gc_pause_max", paused[^1], "ms");
+        if (paused.Count > 0) BenchUtil.Report("level.gc_promoted_max", Collections.Max(c => c.Promoted) / 1024.0, "KB");
         BenchUtil.Report("level.alloc_per_frame", Costs.Average(c => (double)c.Bytes) / 1024, "KB");
     }
 
     private static readonly List<(double Jit, int Methods, int Gen0, int Gen1, int Gen2, double Pause, long Bytes)> Costs = new();
 
     private static readonly List<(long Start, long End)> Clock = new();
+
+    /// <summary>Per frame, its last collection's generation, the bytes it promoted and the sizes of generations 0 and 1
+    /// before it (all zero in a frame without one).</summary>
+    private static readonly List<(int Generation, long Promoted, long Gen0Before, long Gen1Before)> Collections = new();
 
     /// <summary>The main thread's processor time of each frame: on a machine busy with other work a frame's wall time
     /// also holds the time its thread waited for a processor; this holds only what the frame itself ran.</summary>
@@ -190,6 +201,10 @@ public static class LevelBench
             // A gen 1 collection counts as one of gen 0 too: the counts are of the collections that reached each.
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
             (GC.GetTotalPauseDuration() - pause).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
+        // What the frame's last collection kept: a pause grows with the bytes it copies out of the young generations.
+        Collections.Add(GC.CollectionCount(0) == g0 ? default : GC.GetGCMemoryInfo(GCKind.Any) is var info
+            ? (info.Generation, info.PromotedBytes, info.GenerationInfo[0].SizeBeforeBytes, info.GenerationInfo[1].SizeBeforeBytes)
+            : default);
         return ms;
     }
 }

@@ -174,7 +174,8 @@ public class GameHost : IDisposable
     /// <summary>
     /// Puts the platform's process-wide state back as a fresh start of the program has it: the clock, the input
     /// state, the preference store (the one in use is saved, then an empty one in memory takes its place), the
-    /// screen's size and density, the log lines kept in memory and the application's switches. A host does it when
+    /// screen's size and density, the log lines kept in memory, the application's switches and a stretch of play
+    /// without collections. A host does it when
     /// it is disposed, so what runs after it (another run, the next test) does not start from where it stopped.
     /// </summary>
     public static void ResetProcessState()
@@ -186,6 +187,7 @@ public class GameHost : IDisposable
         UIScreen.HeadlessSize = null;
         Log.ClearEntries();
         Application.Reset();
+        PlayHeap.End();
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Quendrix.Platform.App;
 using System.Collections;
 using Quendrix.Game.Core.Ui;
 using Quendrix.Game.Framework.Engine;
@@ -230,6 +231,9 @@ public class ScenesLoaderSystem : Behaviour
             A.Error("ScenesLoaderSystem: no root engine to finish the level load.", this);
             return;
         }
+        // Halfway, on a light frame still behind the transition: the level's play goes without collections (what
+        // the load made is old by then, and what the last level left goes now).
+        engine.DelayedCall(HideDelaySeconds * 0.5f, static () => PlayHeap.Begin());
         engine.DelayedCall(HideDelaySeconds, () =>
         {
             Transition?.Hide();
