@@ -36,13 +36,14 @@ internal static class MessageDispatch
         catch (Exception e) { Log.Error($"Call of {method} on {target} failed: {e}", target); }
     }
 
-    // Looked up before it is added: a factory closing over the arguments would be allocated at every call, and
-    // messages go out every frame (the pointer's hover over a world object).
-    private static MethodInfo? Find(Type type, string name, Type? argType, bool argIsNull)
-    {
-        var key = (type, name, argIsNull ? typeof(void) : argType);
-        return Cache.TryGetValue(key, out var m) ? m : Cache.GetOrAdd(key, Lookup(type, name, argType, argIsNull));
-    }
+    // The key holds all the lookup needs (typeof(void) for a null argument), so the factory is one static delegate: a
+    // factory closing over the arguments was allocated at every call, and messages go out every frame (the pointer's
+    // hover over a world object).
+    private static MethodInfo? Find(Type type, string name, Type? argType, bool argIsNull) =>
+        Cache.GetOrAdd((type, name, argIsNull ? typeof(void) : argType), LookupKey);
+
+    private static MethodInfo? LookupKey((Type Type, string Name, Type? Arg) key) =>
+        key.Arg == typeof(void) ? Lookup(key.Type, key.Name, null, true) : Lookup(key.Type, key.Name, key.Arg, false);
 
     private static MethodInfo? Lookup(Type type, string name, Type? argType, bool argIsNull)
     {
