@@ -171,6 +171,14 @@ public static class CodeWarmup
             order[i] = i;
         }
         Array.Sort(angles, order);
+        // What a level's first step uses of collections over the physics' own structs: its mesh colliders' triangles, the
+        // pairs and contacts it keeps, the joints of robots' parts (found compiled in that frame otherwise).
+        foreach (var type in new[] { typeof(List<Jitter2.LinearMath.JTriangle>), typeof(Dictionary<(int, int), int>),
+                     typeof(HashSet<(ulong, ulong)>), typeof(Dictionary<Jitter2.Dynamics.ArbiterKey, object>),
+                     typeof(Jitter2.Dynamics.Constraints.Constraint<Jitter2.Dynamics.Constraints.BallSocket.BallSocketData>),
+                     typeof(Jitter2.Dynamics.Constraints.Constraint<Jitter2.Dynamics.Constraints.FixedAngle.FixedAngleData>) })
+        foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (!method.ContainsGenericParameters) Prepare(method);
         // The tweens of the kinds the screens and objects move (their code exists once per kind).
         foreach (var type in new[] { typeof(Tweens.Tweener<float>), typeof(Tweens.Tweener<System.Numerics.Vector3>),
                      typeof(Tweens.Tweener<System.Numerics.Quaternion>), typeof(Tweens.Tweener<Math.Color>), typeof(Tweens.Tweener<System.Numerics.Vector2>) })
