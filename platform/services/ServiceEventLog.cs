@@ -77,9 +77,17 @@ public static class ServiceEventLog
         IEnumerable<KeyValuePair<string, string>>? aProperties)
     {
         var sb = new StringBuilder().Append('[').Append(aService).Append("] ").Append(aKind).Append(' ').Append(aName);
-        if (aProperties != null)
-            sb.Append(" {").Append(string.Join(", ", aProperties.Select(p => p.Key + "=" + p.Value))).Append('}');
-        return sb.ToString();
+        if (aProperties == null) return sb.ToString();
+        // A plain loop: a query here made its generic code at the first logged event of a run, in that frame.
+        sb.Append(" {");
+        var first = true;
+        foreach (var (key, value) in aProperties)
+        {
+            if (!first) sb.Append(", ");
+            first = false;
+            sb.Append(key).Append('=').Append(value);
+        }
+        return sb.Append('}').ToString();
     }
 
     /// <summary>The lines of the current file, without their time stamps; empty when there is none.</summary>

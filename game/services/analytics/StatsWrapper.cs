@@ -104,7 +104,15 @@ public class StatsWrapper : Behaviour
         }
         if (_isReadyGame) GameAnalytics.AddDesignEvent(DesignEventId(name, pairs));
         if (isDebug)
-            Log("TrackEventProperty: <b>" + name + "</b> (" + string.Join(",", pairs.Select(p => p.Item1 + "=" + p.Item2)) + ")");
+        {
+            var sb = new System.Text.StringBuilder("TrackEventProperty: <b>").Append(name).Append("</b> (");
+            for (var i = 0; i < pairs.Length; i++)
+            {
+                if (i > 0) sb.Append(',');
+                sb.Append(pairs[i].Item1).Append('=').Append(pairs[i].Item2);
+            }
+            Log(sb.Append(')').ToString());
+        }
     }
 
     public static void TrackAppsFlyer<T>(T aEnumID, string aKey, object? aValue) =>
@@ -150,8 +158,17 @@ public class StatsWrapper : Behaviour
     }
 
     /// <summary>The design-event id: the name, then ':' and the "keyvalue" parts joined with ':'.</summary>
-    internal static string DesignEventId(string aName, (string, string)[] aProperties) =>
-        aName + ":" + string.Join(":", aProperties.Select(p => p.Item1 + p.Item2));
+    // A plain loop: a query here made its generic code at the first event of a run, a millisecond in that frame.
+    internal static string DesignEventId(string aName, (string, string)[] aProperties)
+    {
+        var sb = new System.Text.StringBuilder(aName).Append(':');
+        for (var i = 0; i < aProperties.Length; i++)
+        {
+            if (i > 0) sb.Append(':');
+            sb.Append(aProperties[i].Item1).Append(aProperties[i].Item2);
+        }
+        return sb.ToString();
+    }
 
     /// <summary>Back to the state of a fresh run (the services' own state is theirs to reset).</summary>
     internal static void ResetState()
