@@ -84,7 +84,18 @@ public static class CodeWarmup
             {
                 if (type.ContainsGenericParameters) continue;
                 // A component type's copy is compiled code of its own, made at its first clone otherwise.
-                if (typeof(Scene.Component).IsAssignableFrom(type)) Scene.Cloner.Prepare(type);
+                if (typeof(Scene.Component).IsAssignableFrom(type))
+                {
+                    Scene.Cloner.Prepare(type);
+                    // And the contact messages it takes, looked up otherwise at its first contact.
+                    try
+                    {
+                        Physics.PhysicsMessages.Prepare(type);
+                    }
+                    catch (Exception e) when (e is TypeLoadException or NotSupportedException or ArgumentException or MemberAccessException)
+                    {
+                    }
+                }
                 const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public |
                                          BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
                 foreach (var method in type.GetMethods(all))

@@ -63,6 +63,18 @@ internal static class PhysicsMessages
         return r;
     });
 
+    /// <summary>
+    /// Finds which contact messages a component type takes and makes their calls, ahead of its first contact: the
+    /// first physics step of a level meets every resting contact and overlap at once, and looking each type up then
+    /// held that frame for milliseconds. Reflection only; no code of the type runs.
+    /// </summary>
+    internal static void Prepare(Type type)
+    {
+        if (type.IsAbstract || type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type)) return;
+        foreach (var m in Of(type).Methods)
+            if (m != null) MethodCalls.Of(m);
+    }
+
     /// <summary>The messages some component of the object listens to.</summary>
     public static int MaskOf(SceneObject o)
     {
