@@ -3,7 +3,7 @@ namespace Quendrix.Platform.Scene;
 /// <summary>The 32 object layers and their names.</summary>
 public static class Layers
 {
-    private static readonly string[] Names = new string[32];
+    private static readonly string?[] Names = new string?[32];
 
     static Layers()
     {
@@ -18,11 +18,11 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
 
-    /// <summary>Names a free layer (content and game set-up do this once at start).</summary>
-    public static void Define(int layer, string name)
+    /// <summary>Names a free layer (content and game set-up do this once at start); an empty name un-names it.</summary>
+    public static void Define(int layer, string? name)
     {
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer));
-        Names[layer] = name;
+        Names[layer] = string.IsNullOrEmpty(name) ? null : name;
     }
 
     /// <summary>The layer of a name, or -1.</summary>

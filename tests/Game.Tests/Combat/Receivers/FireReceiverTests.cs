@@ -165,6 +165,8 @@ public class FireReceiverTests
     [Fact]
     public void AshCrumbsLandOnTheFloorAndPassThroughEachOther()
     {
+        // The layers are named by the build list.
+        Quendrix.Platform.Content.GameContent.Initialize();
         Assert.True(AshLayer.Layer >= 0, "the build list names no ash layer");
         using var host = new HeadlessHost();
         AshLayer.Isolate();

@@ -105,8 +105,7 @@ public class WomJSONTests
     [Fact]
     public void EveryStoredTypeRoundTrips()
     {
-        Layers.Define(8, "Enemies");
-        Layers.Define(9, "Pieces");
+        using var names = new LayerNames((8, "Enemies"), (9, "Pieces"));
         var model = new AllTypes
         {
             s = "line\nbreak\t\"quoted\" \\ back",

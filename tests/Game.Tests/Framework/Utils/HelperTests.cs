@@ -323,7 +323,7 @@ public class HelperTests
     public void LayerMasksAndNames()
     {
         using var log = new LogCapture();
-        Layers.Define(10, "Tenth");
+        using var names = new LayerNames((10, "Tenth"));
         Assert.Equal((1 << 0) | (1 << 10), WomLayerMask.NamesToMask("Default", "Tenth").Value);
         Assert.Equal(new[] { "Default", "Water", "Tenth" }, WomLayerMask.MaskToNames((1 << 0) | (1 << 4) | (1 << 10) | (1 << 30)));
         Assert.Empty(log.Entries);
