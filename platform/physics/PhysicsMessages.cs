@@ -105,32 +105,23 @@ internal static class PhysicsMessages
         if (!any) return;
         // A receiver may add or remove components: go over those there when the message began.
         // In a pooled copy: contacts and overlaps send these at every step.
-        var n = list.Count;
-        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        list.CopyTo(snapshot);
-        try
+        using var snapshot = new PooledCopy<Component>(list);
+        for (var i = 0; i < snapshot.Count; i++)
         {
-            for (var i = 0; i < n; i++)
+            var c = snapshot[i];
+            if (c.IsDestroyed) continue;
+            var r = Of(c.GetType());
+            var m = r.Methods[message];
+            if (m == null) continue;
+            try
             {
-                var c = snapshot[i];
-                if (c.IsDestroyed) continue;
-                var r = Of(c.GetType());
-                var m = r.Methods[message];
-                if (m == null) continue;
-                try
-                {
-                    MethodCalls.Of(m)(c, r.TakesArg[message] ? arg : null);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{Names[message]} of {c} failed: {e}", c);
-                }
-                if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+                MethodCalls.Of(m)(c, r.TakesArg[message] ? arg : null);
             }
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+            catch (Exception e)
+            {
+                Log.Error($"{Names[message]} of {c} failed: {e}", c);
+            }
+            if (o.IsDestroyed || !o.ActiveInHierarchy) return;
         }
     }
 }

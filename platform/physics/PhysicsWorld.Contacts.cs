@@ -1,3 +1,4 @@
+using Quendrix.Platform.Scene;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -125,24 +126,15 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void DeliverAll(List<ContactPair> pairs, int message, int bit, bool withContacts)
     {
-        var n = pairs.Count;
-        var list = System.Buffers.ArrayPool<ContactPair>.Shared.Rent(n);
-        pairs.CopyTo(list);
+        using var list = new PooledCopy<ContactPair>(pairs);
         pairs.Clear();
-        try
+        if (list.Count > 1) list.Span.Sort(ByKey);
+        for (var i = 0; i < list.Count; i++)
         {
-            if (n > 1) list.AsSpan(0, n).Sort(ByKey);
-            for (var i = 0; i < n; i++)
-            {
-                var pair = list[i];
-                // A stay whose contact a handler earlier in this step ended goes out no more.
-                if (message == PhysicsMessages.CollisionStay && pair.Arbiter == null) continue;
-                Deliver(pair, message, bit, withContacts);
-            }
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<ContactPair>.Shared.Return(list, clearArray: true);
+            var pair = list[i];
+            // A stay whose contact a handler earlier in this step ended goes out no more.
+            if (message == PhysicsMessages.CollisionStay && pair.Arbiter == null) continue;
+            Deliver(pair, message, bit, withContacts);
         }
     }
 

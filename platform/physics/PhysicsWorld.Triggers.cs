@@ -1,3 +1,4 @@
+using Quendrix.Platform.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -107,27 +108,18 @@ internal sealed partial class PhysicsWorld
         if (list.Count == 0) return;
         var bit = 1 << message;
         // A pooled copy: stays go out at every step.
-        var n = list.Count;
-        var pairs = System.Buffers.ArrayPool<TriggerPair>.Shared.Rent(n);
-        list.CopyTo(pairs);
+        using var pairs = new PooledCopy<TriggerPair>(list);
         list.Clear();
-        try
+        // The overlaps were found in the order of the engine's tree, which its own bookkeeping reshapes from run
+        // to run: reported in the order of the colliders' making, the handlers play out alike every time.
+        if (pairs.Count > 1) pairs.Span.Sort(ByColliders);
+        for (var i = 0; i < pairs.Count; i++)
         {
-            // The overlaps were found in the order of the engine's tree, which its own bookkeeping reshapes from run
-            // to run: reported in the order of the colliders' making, the handlers play out alike every time.
-            if (n > 1) pairs.AsSpan(0, n).Sort(ByColliders);
-            for (var i = 0; i < n; i++)
-            {
-                var p = pairs[i];
-                if (!p.Trigger.Attached || !p.Other.Attached) continue;
-                if ((SideMask(p.Trigger) & bit) != 0) SendToSide(p.Trigger, message, p.Other);
-                if (!p.Trigger.Attached || !p.Other.Attached) continue;
-                if ((SideMask(p.Other) & bit) != 0) SendToSide(p.Other, message, p.Trigger);
-            }
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<TriggerPair>.Shared.Return(pairs, clearArray: true);
+            var p = pairs[i];
+            if (!p.Trigger.Attached || !p.Other.Attached) continue;
+            if ((SideMask(p.Trigger) & bit) != 0) SendToSide(p.Trigger, message, p.Other);
+            if (!p.Trigger.Attached || !p.Other.Attached) continue;
+            if ((SideMask(p.Other) & bit) != 0) SendToSide(p.Other, message, p.Trigger);
         }
     }
 }

@@ -217,21 +217,12 @@ public sealed class SceneObject
         if (IsDestroyed || (Scene != null && !ActiveInHierarchy)) return;
         // The components as they were when the message went out, in a pooled copy: a message may add or remove
         // components, and some go out every frame.
-        var n = ComponentList.Count;
-        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        ComponentList.CopyTo(snapshot);
-        try
+        using var snapshot = new PooledCopy<Component>(ComponentList);
+        for (var i = 0; i < snapshot.Count; i++)
         {
-            for (var i = 0; i < n; i++)
-            {
-                var c = snapshot[i];
-                if (c.IsDestroyed) continue;
-                MessageDispatch.Send(c, method, arg);
-            }
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+            var c = snapshot[i];
+            if (c.IsDestroyed) continue;
+            MessageDispatch.Send(c, method, arg);
         }
     }
 

@@ -106,18 +106,9 @@ public sealed class UIEventSystem : IFrameModule
     {
         _layoutStamp++;
         // The roots as they were when the pass began, in a pooled copy (a layout may add or remove a root).
-        var n = _roots.Count;
-        var roots = System.Buffers.ArrayPool<UIRoot>.Shared.Rent(n);
-        _roots.CopyTo(roots);
-        try
-        {
-            for (var i = 0; i < n; i++)
-                if (roots[i].IsAlive) UITree.Layout(roots[i].Transform, _layoutStamp);
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<UIRoot>.Shared.Return(roots, clearArray: true);
-        }
+        using var roots = new PooledCopy<UIRoot>(_roots);
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].IsAlive) UITree.Layout(roots[i].Transform, _layoutStamp);
     }
 
     public void PreUpdate()
